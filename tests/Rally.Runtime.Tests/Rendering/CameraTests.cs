@@ -30,3 +30,35 @@ public sealed class CameraTests
         Assert.False(cam.CanSee(new Rally.Runtime.Mathematics.Bounds(new Vector3(-10, 0, 0), Vector3.One)));
     }
 }
+
+public sealed class PrimitivesTests
+{
+    [Fact]
+    public void Shapes_face_outward_and_have_the_asked_size()
+    {
+        foreach (var mesh in new[]
+        {
+            Primitives.Box("box", new Vector3(2, 4, 6)),
+            Primitives.Cylinder("cyl", 1, 0.5f, 2),
+            Primitives.Sphere("sph", 1.5f),
+        })
+        {
+            var centre = mesh.Bounds.Center;
+            var tri = mesh.Triangles;
+            for (int i = 0; i < tri.Length; i += 3)
+            {
+                var a = mesh.Vertices[tri[i]];
+                var b = mesh.Vertices[tri[i + 1]];
+                var c = mesh.Vertices[tri[i + 2]];
+                var face = Vector3.Cross(b - a, c - a);
+                if (face.LengthSquared() < 1e-10f) continue;
+                Assert.True(Vector3.Dot(face, (a + b + c) / 3 - centre) > 0, $"{mesh.Name} triangle {i / 3} faces inward");
+            }
+        }
+        Assert.Equal(new Vector3(2, 4, 6), Primitives.Box("b", new Vector3(2, 4, 6)).Bounds.Size);
+        Assert.Equal(12, Primitives.Box("b", Vector3.One).TriangleCount);
+        var disc = Primitives.Disc("d", 1);
+        var d0 = Vector3.Cross(disc.Vertices[disc.Triangles[1]] - disc.Vertices[disc.Triangles[0]], disc.Vertices[disc.Triangles[2]] - disc.Vertices[disc.Triangles[0]]);
+        Assert.True(d0.Y > 0);
+    }
+}
