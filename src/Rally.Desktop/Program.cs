@@ -1,10 +1,31 @@
+using Rally.Desktop.Demo;
+
 namespace Rally.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        System.Console.Error.WriteLine("Stickman Rally: the window host is being built.");
-        return args.Length == 0 ? 0 : 0;
+        var options = DesktopOptions.Parse(args);
+        if (options.Error != null)
+        {
+            Console.Error.WriteLine($"Rally: {options.Error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        using var host = DesktopHost.Create(options);
+        if (!host.OpenWindow()) return 1;
+        // The demonstration is what runs until the game's start scene exists.
+        DemoScene.Build();
+        int code = host.Run();
+        if (options.ScreenshotPath != null && code == 0)
+            Console.WriteLine($"Screenshot {Path.GetFullPath(options.ScreenshotPath)} after {host.FrameTimes.Count} frames; {host.FrameTimeSummary()}");
+        return code;
     }
 }

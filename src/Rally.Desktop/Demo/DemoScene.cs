@@ -1,0 +1,109 @@
+using System.Numerics;
+using Rally.Runtime.Hosting;
+using Rally.Runtime.Mathematics;
+using Rally.Runtime.Rendering;
+using Rally.Runtime.Scenes;
+
+namespace Rally.Desktop.Demo;
+
+/// <summary>
+/// A small scene that shows what the window host draws: a textured ground, boxes (the red one on
+/// the right at +x), a grid of small instanced boxes, a see-through box, a spinning box and world
+/// text in Chinese. It uses the engine layer only, so tests run it headless.
+/// </summary>
+public sealed class DemoScene
+{
+    public const string Title = "火柴人大作战";
+
+    private DemoScene() { }
+
+    public Camera Camera { get; private set; } = null!;
+
+    /// <summary>The red box at +x: it must appear on the right of the picture.</summary>
+    public GameObject RightMarker { get; private set; } = null!;
+
+    public GameObject LeftMarker { get; private set; } = null!;
+
+    public GameObject TitleLabel { get; private set; } = null!;
+
+    public GameObject Spinner { get; private set; } = null!;
+
+    /// <summary>Build the scene into the current context.</summary>
+    public static DemoScene Build()
+    {
+        var demo = new DemoScene();
+        demo.BuildWorld();
+        return demo;
+    }
+
+    private void BuildWorld()
+    {
+        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camGo.Transform.Position = new Vector3(0, 9, -13);
+        camGo.Transform.LocalEulerAngles = new Vector3(32, 0, 0);
+        Camera = camGo.AddComponent<Camera>();
+        Camera.BackgroundColor = Color.FromHex(0x8FC8EA);
+        Camera.FieldOfView = 55;
+
+        var ground = Solid("Ground", Primitives.Plane("ground", new Vector2(40, 40), 10), Vector3.Zero,
+            new Material("ground") { Color = Color.FromHex(0xB9C7A2), MainTexture = Checker(64, 8, Color.White, Color.FromHex(0xD8DDD0)) });
+        ground.Layer = 8;
+
+        var box = Primitives.Box("box", Vector3.One);
+        RightMarker = Solid("Right (+x)", box, new Vector3(3.2f, 1, -2), new Material("red") { Color = Color.FromHex(0xE04040) });
+        RightMarker.Transform.LocalScale = new Vector3(2, 2, 2);
+        LeftMarker = Solid("Left (-x)", box, new Vector3(-3.2f, 0.75f, -2), new Material("blue") { Color = Color.FromHex(0x3C6FE0) });
+        LeftMarker.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        Solid("Tall", box, new Vector3(0, 2.5f, 6), new Material("tower") { Color = Color.FromHex(0xF2C14E) }).Transform.LocalScale = new Vector3(2, 5, 2);
+
+        // Many equal boxes: one instanced draw.
+        var small = new Material("small") { Color = Color.FromHex(0x7A5CC8) };
+        for (int x = 0; x < 12; x++)
+            for (int z = 0; z < 10; z++)
+                Solid($"Crate {x},{z}", box, new Vector3(-8.8f + x * 1.6f, 0.3f, 1 + z * 1.8f), small).Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
+
+        Spinner = Solid("Spinner", box, new Vector3(-0.8f, 1.2f, -1.5f), new Material("spinner") { Color = Color.FromHex(0x3FB37F) });
+        Spinner.AddComponent<Spin>();
+
+        var glass = Solid("Glass", box, new Vector3(1.6f, 1, -5), new Material("glass") { Color = new Color(0.5f, 0.85f, 1f, 0.45f), Transparent = true });
+        glass.Transform.LocalScale = new Vector3(1.6f, 2, 1.6f);
+
+        var label = TitleLabel = new GameObject("Title");
+        label.Transform.Position = new Vector3(0, 5.2f, 2);
+        var text = label.AddComponent<TextMesh>();
+        text.Text = Title;
+        text.CharacterSize = 1.4f;
+        text.Color = Color.White;
+        text.OutlineColor = Color.FromHex(0x203040);
+        text.OutlineWidth = 0.06f;
+    }
+
+    private static GameObject Solid(string name, Mesh mesh, Vector3 position, Material material)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
+    private static Texture2D Checker(int size, int cells, Color a, Color b)
+    {
+        var t = new Texture2D("checker", size, size);
+        int cell = size / cells;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                t.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Turns its object about the vertical axis.</summary>
+    private sealed class Spin : Behaviour
+    {
+        public float DegreesPerSecond { get; set; } = 90;
+
+        protected override void Update() =>
+            Transform.LocalRotation = MathUtil.Euler(0, (float)Context.Time.FrameTime * DegreesPerSecond, 0);
+    }
+}

@@ -1,0 +1,310 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Rally.Desktop.Platform;
+using Rally.Desktop.Rendering;
+using Rally.Desktop.Text;
+using Rally.Runtime.Diagnostics;
+using Rally.Runtime.Hosting;
+using Rally.Runtime.Storage;
+using Raylib_cs;
+using EngineColor = Rally.Runtime.Mathematics.Color;
+
+namespace Rally.Desktop;
+
+/// <summary>
+/// Runs the game in a resizable raylib window: the frame loop with raylib's frame time, mouse, keys
+/// and gamepad as input, a Chinese-capable font, the renderer, and the screen size kept equal to
+/// the framebuffer. With a screenshot asked for, frames are a fixed 1/60 s (so the picture of frame
+/// N is the same every run) and the PNG is read back before the frame is presented.
+/// </summary>
+public sealed unsafe class DesktopHost : GameHost
+{
+    public const string Title = "Stickman Rally";
+    public const string PrefsFileName = "prefs.json";
+    public const string LogFileName = "rally.log";
+    private const float FixedFrame = 1f / 60f;
+
+    private static EngineLog? _raylibLogTarget;
+
+    private readonly RaylibInput _input = new();
+    private readonly Action _draw;
+    private readonly List<double> _frameMs = [];
+    private TextFont? _font;
+    private SceneRenderer? _scene;
+    private bool _windowOpen;
+    private bool _quitRequested;
+    private bool _captureThisFrame;
+    private int _drawFailures;
+    private int _exitCode;
+
+    private DesktopHost(DesktopOptions options, EngineOptions engine) : base(engine)
+    {
+        Options = options;
+        Context.MakeDefault();
+        _draw = DrawFrame;
+        var prefs = Context.Prefs;
+        if (prefs.SetAsidePath != null)
+            Context.Log.Write(LogLevel.Warning, $"The preferences file could not be read; it was kept as {prefs.SetAsidePath} and the game starts from defaults.");
+    }
+
+    public DesktopOptions Options { get; }
+
+    /// <summary>The renderer's light, for whoever sets up the scene.</summary>
+    public SceneLighting? Lighting => _scene?.Lighting;
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats LastFrameStats => _scene?.Stats ?? default;
+
+    /// <summary>Wall time of every frame run so far, in milliseconds.</summary>
+    public IReadOnlyList<double> FrameTimes => _frameMs;
+
+    internal TextFont? Font => _font;
+
+    /// <summary>The context's options for a desktop run: the data folder (created if missing) with
+    /// its preferences file and log, the seed and the window size.</summary>
+    public static DesktopHost Create(DesktopOptions options)
+    {
+        var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
+        string? folder = DataDirectory.Resolve(options.DataDirectory);
+        PreferencesStore prefs;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            log.OpenFile(Path.Combine(folder, LogFileName));
+            prefs = new PreferencesStore(Path.Combine(folder, PrefsFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Write(LogLevel.Warning, $"The data folder {folder} cannot be used ({e.Message}); settings last for this run only.");
+            prefs = new PreferencesStore();
+            folder = null;
+        }
+        var engine = new EngineOptions
+        {
+            Seed = options.Seed,
+            Log = log,
+            Prefs = prefs,
+            DataDirectory = folder,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        return new DesktopHost(options, engine);
+    }
+
+    /// <summary>Open the window, the font and the renderer. False (with the reason logged) when no window can be opened.</summary>
+    public bool OpenWindow()
+    {
+        if (_windowOpen) return true;
+        _raylibLogTarget = Context.Log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Context.Log.Write(LogLevel.Error, "The window could not be opened: there is no display (DISPLAY is not set; on a server, run under xvfb-run).");
+            return false;
+        }
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Elsewhere raylib 5.5's high-DPI mode rescales input and viewport in ways that disagree
+        // after a resize; there the window is simply as many pixels as it says.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Context.Log.Write(LogLevel.Error, "The window could not be opened: no display or no OpenGL 3.3 (on a server, run under xvfb-run).");
+            return false;
+        }
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 240);
+        if (Options.ScreenshotPath == null)
+        {
+            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz is >= 30 and <= 240 ? hz : 60);
+        }
+
+        _font = TextFont.Load(Options.FontPath, message => Context.Log.Write(LogLevel.Warning, message));
+        Context.Log.Write(LogLevel.Info, $"Font: {_font.Description}");
+        _scene = new SceneRenderer(_font, Context.Log);
+        UpdateScreenSize();
+        Context.Log.Write(LogLevel.Info, $"Window {Context.Screen.Width}x{Context.Screen.Height}, OpenGL {Rlgl.GetVersion()}, data folder {Context.DataDirectory ?? "(none)"}");
+        return true;
+    }
+
+    /// <summary>Leave the loop after the current frame.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Run frames until the window closes, <see cref="RequestQuit"/> is called, or the frames
+    /// asked for on the command line have run. Returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!_windowOpen && !OpenWindow()) return 1;
+        string? shot = Options.ScreenshotPath;
+        int last = shot != null ? Options.ScreenshotFrames : Options.Frames ?? int.MaxValue;
+        long previous = Stopwatch.GetTimestamp();
+        for (int frame = 1; frame <= last && !_quitRequested; frame++)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            UpdateScreenSize();
+            _input.Poll(Context.Input, Context.Screen.Width, Context.Screen.Height);
+            float dt = shot != null ? FixedFrame : Raylib.GetFrameTime();
+            _captureThisFrame = shot != null && frame == last;
+            Loop.RunFrame(dt, _draw);
+            long now = Stopwatch.GetTimestamp();
+            _frameMs.Add(Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds);
+            previous = now;
+        }
+        Context.Log.Write(LogLevel.Info, $"{_frameMs.Count} frames; {FrameTimeSummary()}; last frame: {LastFrameStats}");
+        return _exitCode;
+    }
+
+    /// <summary>Mean and 95th percentile of the frame times, skipping the first frames (start-up, first uploads).</summary>
+    public string FrameTimeSummary()
+    {
+        var steady = _frameMs.Skip(Math.Min(10, _frameMs.Count / 2)).Order().ToArray();
+        if (steady.Length == 0) return "no frames";
+        double mean = steady.Average(), p95 = steady[(int)Math.Min(steady.Length - 1, Math.Ceiling(steady.Length * 0.95) - 1)];
+        return $"frame time mean {mean:F2} ms, p95 {p95:F2} ms";
+    }
+
+    private void UpdateScreenSize()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        // A minimised window reports 0 x 0; keep the last size so aspect ratios stay finite.
+        if (w <= 0 || h <= 0) return;
+        Context.Screen.Width = w;
+        Context.Screen.Height = h;
+    }
+
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            int w = Context.Screen.Width, h = Context.Screen.Height;
+            Rlgl.Viewport(0, 0, w, h);
+            _scene!.Collect(Context);
+            _font!.Commit();
+            Raylib.ClearBackground(ToRaylib(_scene.ClearColor));
+            _scene.Draw();
+            Begin2D(w, h);
+            End2D();
+            if (_captureThisFrame) Capture(w, h);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A drawing fault must not end the game; say so a few times, not every frame.
+            if (++_drawFailures <= 3) Context.Log.Write(LogLevel.Error, $"Drawing failed: {e}");
+            if (_captureThisFrame) _exitCode = 1;
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>raylib's 2D mode, in framebuffer pixels with y down, whatever raylib thinks the window scale is.</summary>
+    private static void Begin2D(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void End2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Capture(int w, int h)
+    {
+        string path = Path.GetFullPath(Options.ScreenshotPath!);
+        Rlgl.DrawRenderBatchActive();
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        if (pixels == null)
+        {
+            _exitCode = 1;
+            Context.Log.Write(LogLevel.Error, "The screen could not be read back for the screenshot.");
+            return;
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (Raylib.ExportImage(image, path))
+            {
+                Context.Log.Write(LogLevel.Info, $"Screenshot {path} ({w}x{h})");
+            }
+            else
+            {
+                _exitCode = 1;
+                Context.Log.Write(LogLevel.Error, $"The screenshot could not be written to {path}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _exitCode = 1;
+            Context.Log.Write(LogLevel.Error, $"The screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+    }
+
+    internal static Color ToRaylib(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Color(r, g, b, a);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        var log = _raylibLogTarget;
+        if (level < (int)TraceLogLevel.Warning) return;
+        string message;
+        try
+        {
+            message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        {
+            message = new string(text);
+        }
+        // raylib 5.5 carries on after a failed platform start and crashes in its first GL call, and
+        // ends the process itself on fatal errors; both end here instead, with the reason logged.
+        if (level >= (int)TraceLogLevel.Fatal || message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
+        {
+            (log ?? new EngineLog { WriteToStderr = true }).Write(LogLevel.Error, $"The window could not be opened: {message}");
+            Environment.Exit(1);
+        }
+        log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
+    }
+
+    /// <summary>Releases, in order: GPU objects of the renderer, the font atlases, the window; then the context.</summary>
+    public override void Dispose()
+    {
+        if (_windowOpen)
+        {
+            _scene?.Dispose();
+            _scene = null;
+            _font?.Dispose();
+            _font = null;
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+        if (ReferenceEquals(_raylibLogTarget, Context.Log)) _raylibLogTarget = null;
+        base.Dispose();
+    }
+}

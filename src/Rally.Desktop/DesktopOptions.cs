@@ -1,0 +1,144 @@
+using System.Globalization;
+
+namespace Rally.Desktop;
+
+/// <summary>
+/// The command line of the window host. Parsing never throws: a bad or unknown option gives
+/// <see cref="Error"/>, which the program prints before leaving with exit code 2.
+/// </summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int DefaultScreenshotFrames = 60;
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Write a PNG here after <see cref="Frames"/> frames, then exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before the screenshot (or before leaving, without one).</summary>
+    public int? Frames { get; init; }
+
+    public string? FontPath { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public ulong Seed { get; init; } = 1;
+
+    public bool Demo { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Why the command line was refused, or null when it was fine.</summary>
+    public string? Error { get; init; }
+
+    public const string Usage =
+        """
+        Usage: Rally [options]
+          --size WxH          window size in pixels (default 540x960)
+          --screenshot FILE   write a PNG after the frames given by --frames (default 60), then exit
+          --frames N          frames to run (with --screenshot, the frame that is captured)
+          --font FILE         TrueType/OpenType font with Chinese glyphs (default: found on the system)
+          --data-dir DIR      folder of prefs.json and rally.log
+          --seed N            seed of the game's random draws
+          --demo              show the demonstration scene
+          --help              this text
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+
+            DesktopOptions Fail(string message) => o with { Error = message };
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--demo":
+                    o = o with { Demo = true };
+                    break;
+                case "--size":
+                    {
+                        var v = Value();
+                        if (v == null || !TryParseSize(v, out int w, out int h)) return Fail($"--size needs WIDTHxHEIGHT between 64 and 8192 pixels (got '{v}').");
+                        o = o with { Width = w, Height = h };
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--screenshot needs a file name.");
+                        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot writes PNG images: give a name ending in .png (got '{v}').");
+                        o = o with { ScreenshotPath = v };
+                        break;
+                    }
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1) return Fail($"--frames needs a whole number of at least 1 (got '{v}').");
+                        o = o with { Frames = n };
+                        break;
+                    }
+                case "--font":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--font needs a file name.");
+                        o = o with { FontPath = v };
+                        break;
+                    }
+                case "--data-dir":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--data-dir needs a folder.");
+                        o = o with { DataDirectory = v };
+                        break;
+                    }
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) return Fail($"--seed needs a whole number of 0 or more (got '{v}').");
+                        o = o with { Seed = seed };
+                        break;
+                    }
+                default:
+                    return Fail($"Unknown option '{args[i]}'.");
+            }
+        }
+        return o;
+    }
+
+    /// <summary>Frames to run before the picture is taken, when a screenshot is asked for.</summary>
+    public int ScreenshotFrames => Frames ?? DefaultScreenshotFrames;
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X', '×']);
+        if (x <= 0) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using System.Text;
+using Rally.Runtime.Input;
+using Raylib_cs;
+
+namespace Rally.Desktop.Platform;
+
+/// <summary>
+/// Reads what raylib polled at the end of the last frame and hands it to the engine's input:
+/// the left mouse button as the pointer (pixels from the lower-left of the framebuffer), keys,
+/// typed text and the first gamepad (left stick; back/select also reported as Escape).
+/// </summary>
+internal sealed class RaylibInput
+{
+    private const int Pad = 0;
+    private const float StickDeadZone = 0.15f;
+
+    private static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, KeyCode> KeyLookup = KeyMap.ToDictionary(p => (int)p.Key, p => p.Code);
+
+    private static readonly (GamepadButton Button, KeyCode Code)[] PadMap =
+    [
+        (GamepadButton.MiddleLeft, KeyCode.JoystickBack),
+        (GamepadButton.MiddleLeft, KeyCode.Escape),
+        (GamepadButton.MiddleRight, KeyCode.JoystickStart),
+        (GamepadButton.RightFaceDown, KeyCode.JoystickA),
+        (GamepadButton.RightFaceRight, KeyCode.JoystickB),
+    ];
+
+    private readonly HashSet<KeyCode> _held = [];
+    private readonly HashSet<KeyCode> _now = [];
+    private readonly HashSet<KeyCode> _tapped = [];
+    private readonly List<KeyCode> _released = [];
+    private readonly StringBuilder _typed = new();
+    private bool _pointerHeld;
+
+    /// <summary>Report this frame's state. <paramref name="renderWidth"/>/<paramref name="renderHeight"/>
+    /// are the framebuffer's pixels; mouse positions come in window units and are scaled to them.</summary>
+    public void Poll(InputState input, int renderWidth, int renderHeight)
+    {
+        PollPointer(input, renderWidth, renderHeight);
+        PollKeys(input);
+        PollText(input);
+        PollStick(input);
+    }
+
+    private void PollPointer(InputState input, int renderWidth, int renderHeight)
+    {
+        var m = Raylib.GetMousePosition();
+        float sx = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var p = ToEngine(m, sx, sy, renderHeight);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_pointerHeld) input.PointerDown(p);
+        else if (!down && _pointerHeld) input.PointerUp(p);
+        else input.MovePointer(p);
+        _pointerHeld = down;
+    }
+
+    /// <summary>Window units (origin top-left, y down) to engine pixels (origin lower-left, y up).</summary>
+    internal static Vector2 ToEngine(Vector2 window, float scaleX, float scaleY, int renderHeight) =>
+        new(window.X * scaleX, renderHeight - window.Y * scaleY);
+
+    private void PollKeys(InputState input)
+    {
+        _now.Clear();
+        _tapped.Clear();
+        foreach (var (key, code) in KeyMap)
+            if (Raylib.IsKeyDown(key)) _now.Add(code);
+        // The queue keeps presses that were released again before this poll.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyLookup.TryGetValue(k, out var code)) _tapped.Add(code);
+
+        if (Raylib.IsGamepadAvailable(Pad))
+        {
+            foreach (var (button, code) in PadMap)
+            {
+                if (Raylib.IsGamepadButtonDown(Pad, button)) _now.Add(code);
+                else if (Raylib.IsGamepadButtonPressed(Pad, button)) _tapped.Add(code);
+            }
+        }
+
+        foreach (var code in _now)
+            if (_held.Add(code)) input.KeyDown(code);
+        foreach (var code in _tapped)
+        {
+            if (_held.Contains(code)) continue;
+            input.KeyDown(code);
+            input.KeyUp(code);
+        }
+        _released.Clear();
+        foreach (var code in _held)
+            if (!_now.Contains(code)) _released.Add(code);
+        foreach (var code in _released)
+        {
+            _held.Remove(code);
+            input.KeyUp(code);
+        }
+    }
+
+    private void PollText(InputState input)
+    {
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            // Control characters arrive as keys (Backspace, Return); lone surrogates are not text.
+            if (c < 0x20 || c == 0x7F || !Rune.IsValid(c)) continue;
+            _typed.Append(char.ConvertFromUtf32(c));
+        }
+        if (_typed.Length > 0) input.TypeText(_typed.ToString());
+    }
+
+    private static void PollStick(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            input.SetStick(Vector2.Zero);
+            return;
+        }
+        // Gamepads report y down; the engine's stick is y up.
+        var raw = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        input.SetStick(ApplyDeadZone(raw, StickDeadZone));
+    }
+
+    /// <summary>A radial dead zone: inside it the stick is at rest; outside, the rest of the travel maps to 0..1.</summary>
+    internal static Vector2 ApplyDeadZone(Vector2 raw, float deadZone)
+    {
+        float len = raw.Length();
+        if (len <= deadZone || float.IsNaN(len)) return Vector2.Zero;
+        float scaled = Math.Min(1f, (len - deadZone) / (1f - deadZone));
+        return raw / len * scaled;
+    }
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Delete, KeyCode.Delete),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+            (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.Insert, KeyCode.Insert),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+        };
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+            map.Add((KeyboardKey.Kp0 + i, KeyCode.Alpha0 + i));
+        }
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return [.. map];
+    }
+}

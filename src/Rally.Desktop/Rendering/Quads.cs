@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Rally.Runtime.Mathematics.Color;
+
+namespace Rally.Desktop.Rendering;
+
+/// <summary>Textured quads through raylib's immediate batch (sprites, glyphs, UI images).</summary>
+internal static class Quads
+{
+    /// <summary>A quad in the plane spanned by <paramref name="right"/> and <paramref name="up"/>
+    /// through <paramref name="origin"/>: x from <paramref name="x0"/> to <paramref name="x1"/>, y from
+    /// <paramref name="yTop"/> down to <paramref name="yBottom"/>; texture coordinates with t = 0 at the top.</summary>
+    public static void World(uint texture, EngineColor color, Vector3 origin, Vector3 right, Vector3 up,
+        float x0, float yTop, float x1, float yBottom, float u0, float v0, float u1, float v1)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Vertex(origin + right * x0 + up * yTop, u0, v0);
+        Vertex(origin + right * x0 + up * yBottom, u0, v1);
+        Vertex(origin + right * x1 + up * yBottom, u1, v1);
+        Vertex(origin + right * x1 + up * yTop, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A quad on screen (y down, as raylib's 2D mode has it), corners in drawing order
+    /// top-left, bottom-left, bottom-right, top-right.</summary>
+    public static void Screen(uint texture, EngineColor color, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight,
+        float u0, float v0, float u1, float v1)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Buffers.Binary;
+
+namespace Rally.Desktop.Text;
+
+/// <summary>
+/// The bytes of one font face, ready for raylib's TrueType loader. Font collections (.ttc, as most
+/// system CJK fonts are) are cut down to the chosen face, because the loader reads only a lone face
+/// at the start of the data.
+/// </summary>
+internal static class FontFile
+{
+    private const uint CollectionTag = 0x74746366; // "ttcf"
+
+    /// <summary>Read a font file; null (with the reason) when it cannot be read or is not a font.</summary>
+    public static byte[]? Load(string path, int faceIndex, out string? problem)
+    {
+        problem = null;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
+            return null;
+        }
+        try
+        {
+            return IsCollection(data) ? ExtractFace(data, faceIndex) : data;
+        }
+        catch (InvalidDataException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    public static bool IsCollection(ReadOnlySpan<byte> data) =>
+        data.Length >= 12 && BinaryPrimitives.ReadUInt32BigEndian(data) == CollectionTag;
+
+    /// <summary>A stand-alone font of face <paramref name="index"/> of a collection: its table directory
+    /// followed by its tables, with the offsets made relative to the new file.</summary>
+    public static byte[] ExtractFace(ReadOnlySpan<byte> ttc, int index)
+    {
+        uint count = ReadU32(ttc, 8);
+        if (count == 0 || count > 1024) throw new InvalidDataException($"A font collection with {count} faces.");
+        if (index < 0 || index >= count) index = 0;
+        int dir = checked((int)ReadU32(ttc, 12 + 4 * index));
+        int tables = ReadU16(ttc, dir + 4);
+        if (tables is 0 or > 512) throw new InvalidDataException($"A font face with {tables} tables.");
+        int headerLength = 12 + 16 * tables;
+        Check(ttc, dir, headerLength);
+
+        long total = headerLength;
+        for (int t = 0; t < tables; t++)
+        {
+            int record = dir + 12 + 16 * t;
+            uint offset = ReadU32(ttc, record + 8), length = ReadU32(ttc, record + 12);
+            Check(ttc, checked((int)offset), checked((int)length));
+            total += (length + 3) & ~3u;
+        }
+        if (total > int.MaxValue) throw new InvalidDataException("The font face is too large.");
+
+        var face = new byte[total];
+        ttc.Slice(dir, headerLength).CopyTo(face);
+        int pos = headerLength;
+        for (int t = 0; t < tables; t++)
+        {
+            int record = 12 + 16 * t;
+            int offset = (int)ReadU32(ttc, dir + record + 8), length = (int)ReadU32(ttc, dir + record + 12);
+            ttc.Slice(offset, length).CopyTo(face.AsSpan(pos));
+            BinaryPrimitives.WriteUInt32BigEndian(face.AsSpan(record + 8), (uint)pos);
+            pos += (length + 3) & ~3;
+        }
+        return face;
+    }
+
+    private static void Check(ReadOnlySpan<byte> data, int offset, int length)
+    {
+        if (offset < 0 || length < 0 || (long)offset + length > data.Length) throw new InvalidDataException("The font file is cut short.");
+    }
+
+    private static uint ReadU32(ReadOnlySpan<byte> d, int at)
+    {
+        Check(d, at, 4);
+        return BinaryPrimitives.ReadUInt32BigEndian(d[at..]);
+    }
+
+    private static int ReadU16(ReadOnlySpan<byte> d, int at)
+    {
+        Check(d, at, 2);
+        return BinaryPrimitives.ReadUInt16BigEndian(d[at..]);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Rally.Desktop.Text;
+
+/// <summary>
+/// The game's one typeface at every size it is drawn: glyph atlases at a few pixel sizes (text picks
+/// the smallest that is not much smaller than itself, so it is neither blurred nor shimmering),
+/// measuring, and the fallback to raylib's built-in font when no Chinese font exists.
+/// </summary>
+internal sealed class TextFont : IDisposable
+{
+    /// <summary>Rasterised sizes in pixels.</summary>
+    internal static readonly int[] AtlasSizes = [16, 32, 64, 128];
+
+    /// <summary>What every atlas starts with: ASCII and the punctuation of Chinese text.</summary>
+    internal const string InitialCharacters =
+        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~"
+        + "，。！？：；、“”‘’（）《》【】…—·～￥";
+
+    private readonly byte[]? _fontData;
+    private readonly GlyphAtlas?[] _atlases = new GlyphAtlas?[AtlasSizes.Length];
+    private GlyphAtlas? _builtin;
+
+    private TextFont(byte[]? fontData, string description)
+    {
+        _fontData = fontData;
+        Description = description;
+    }
+
+    /// <summary>Where the font came from, for the log.</summary>
+    public string Description { get; }
+
+    /// <summary>True when no font file could be used and raylib's built-in Latin font stands in.</summary>
+    public bool IsFallback => _fontData == null;
+
+    /// <summary>Find and load the font (see <see cref="FontLocator"/>); never fails: without one, the built-in font is used.</summary>
+    public static TextFont Load(string? requested, Action<string> warn)
+    {
+        var source = FontLocator.Find(requested, warn);
+        if (source != null)
+        {
+            var data = FontFile.Load(source.Path, source.FaceIndex, out var problem);
+            if (data != null && CoversChinese(data)) return new TextFont(data, $"{source.Path} ({source.Origin})");
+            warn(data == null
+                ? $"The font '{source.Path}' cannot be read ({problem})."
+                : $"The font '{source.Path}' has no Chinese glyphs.");
+        }
+        warn("No font with Chinese glyphs was found: Chinese text shows as '?'. Install one (e.g. fonts-wqy-microhei) or pass --font FILE.");
+        return new TextFont(null, "raylib built-in font");
+    }
+
+    /// <summary>Whether the face renders a common Chinese character (needs the window to be open).</summary>
+    private static unsafe bool CoversChinese(byte[] data)
+    {
+        int cp = '人';
+        GlyphInfo* g;
+        fixed (byte* d = data)
+            g = Raylib.LoadFontData(d, data.Length, 16, &cp, 1, FontType.Default);
+        if (g == null) return false;
+        bool ok = g[0].AdvanceX > 0;
+        Raylib.UnloadFontData(g, 1);
+        return ok;
+    }
+
+    /// <summary>The atlas text of <paramref name="pixelSize"/> is drawn from.</summary>
+    public GlyphAtlas AtlasFor(float pixelSize)
+    {
+        if (_fontData == null) return _builtin ??= new GlyphAtlas(Raylib.GetFontDefault());
+        int slot = AtlasSizes.Length - 1;
+        for (int i = 0; i < AtlasSizes.Length; i++)
+        {
+            // Slight magnification is invisible; minification without mipmaps shimmers.
+            if (AtlasSizes[i] >= pixelSize * 0.85f)
+            {
+                slot = i;
+                break;
+            }
+        }
+        var atlas = _atlases[slot];
+        if (atlas == null)
+        {
+            atlas = _atlases[slot] = new GlyphAtlas(_fontData, AtlasSizes[slot]);
+            atlas.Ensure(InitialCharacters);
+        }
+        return atlas;
+    }
+
+    /// <summary>Make sure the glyphs of a text about to be drawn or measured at this size exist.</summary>
+    public GlyphAtlas Prepare(ReadOnlySpan<char> text, float pixelSize)
+    {
+        var atlas = AtlasFor(pixelSize);
+        atlas.Ensure(text);
+        return atlas;
+    }
+
+    /// <summary>Rebuild the textures that gained glyphs; the host calls this once per frame before drawing.</summary>
+    public void Commit()
+    {
+        foreach (var a in _atlases) a?.Commit();
+    }
+
+    /// <summary>Width of the widest line and the height of all lines, in pixels, for text drawn at
+    /// <paramref name="pixelSize"/> with lines <paramref name="lineSpacing"/> × size apart.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, float lineSpacing = 1f)
+    {
+        if (text.IsEmpty || pixelSize <= 0) return Vector2.Zero;
+        var atlas = Prepare(text, pixelSize);
+        float scale = pixelSize / atlas.PixelSize;
+        float widest = 0, line = 0;
+        int lines = 1;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                widest = MathF.Max(widest, line);
+                line = 0;
+                lines++;
+                continue;
+            }
+            line += atlas.Advance(rune.Value) * scale;
+        }
+        widest = MathF.Max(widest, line);
+        return new Vector2(widest, pixelSize * (1 + (lines - 1) * lineSpacing));
+    }
+
+    /// <summary>Width in pixels of one line (no line breaks are looked for).</summary>
+    public float LineWidth(ReadOnlySpan<char> text, float pixelSize)
+    {
+        var atlas = Prepare(text, pixelSize);
+        float scale = pixelSize / atlas.PixelSize, w = 0;
+        foreach (var rune in text.EnumerateRunes()) w += atlas.Advance(rune.Value) * scale;
+        return w;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _atlases.Length; i++)
+        {
+            _atlases[i]?.Dispose();
+            _atlases[i] = null;
+        }
+        _builtin?.Dispose();
+        _builtin = null;
+    }
+}

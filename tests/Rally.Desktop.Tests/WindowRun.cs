@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Rally.Desktop.Tests;
+
+/// <summary>Runs the built executable (Rally.dll next to the tests), under a virtual display when asked.</summary>
+internal static class WindowRun
+{
+    public const string Screen = "-screen 0 1280x1400x24";
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rally.dll");
+
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>Run the game with <paramref name="args"/>; with <paramref name="virtualDisplay"/> inside xvfb-run,
+    /// otherwise with no display at all. Killed (with everything it started) after a minute.</summary>
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay)
+    {
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (virtualDisplay)
+        {
+            psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
+            foreach (var a in new[] { "-a", "-s", Screen, "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        psi.ArgumentList.Add(Executable);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"The game did not finish within {Timeout.TotalSeconds} s. Output so far: {stderr.Result}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static string TempDirectory(string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"rally-{name}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
+
+/// <summary>A test that needs a virtual display: skipped, with the reason, where xvfb-run is missing.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowRun.XvfbRun == null) Skip = "xvfb-run is not installed: the window test needs a virtual X display (apt-get install xvfb xauth).";
+    }
+}
