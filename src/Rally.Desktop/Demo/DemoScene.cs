@@ -45,7 +45,7 @@ public sealed class DemoScene
         Camera.BackgroundColor = Color.FromHex(0x8FC8EA);
         Camera.FieldOfView = 55;
 
-        var ground = Solid("Ground", Primitives.Plane("ground", new Vector2(40, 40), 10), Vector3.Zero,
+        var ground = Solid("Ground", Primitives.Plane("ground", 40, 40, 10, 10), Vector3.Zero,
             new Material("ground") { Color = Color.FromHex(0xB9C7A2), MainTexture = Checker(64, 8, Color.White, Color.FromHex(0xD8DDD0)) });
         ground.Layer = 8;
 

@@ -36,8 +36,8 @@ internal sealed unsafe class MeshShader : IDisposable
             // Normals go through the inverse transpose; for rotation x scale that is m * (n / scale^2).
             vec3 s2 = vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz));
             fragNormal = mat3(m) * (vertexNormal / max(s2, vec3(1e-8)));
-            // Mesh uv has v = 0 at the bottom of the image; textures hold their top row first.
-            fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            // Mesh uv and textures agree: v = 0 is the image's top row.
+            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * tint;
             gl_Position = viewProjection * (m * vec4(vertexPosition, 1.0));
         }
