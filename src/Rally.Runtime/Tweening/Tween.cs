@@ -82,7 +82,7 @@ public abstract class Tween
     public float Elapsed => (float)Math.Max(0.0, _time - DelaySeconds);
 
     /// <summary>Loops played to their end.</summary>
-    public int CompletedLoops => _complete ? Math.Max(1, LoopCount) : _started ? _loop : 0;
+    public int CompletedLoops => !_started ? 0 : _complete ? _loop + 1 : _loop;
 
     /// <summary>The object given to <c>SetTarget</c> (the extensions set it), used by <c>Tweens.Kill(target)</c>.</summary>
     public object? Target => TargetObject;
