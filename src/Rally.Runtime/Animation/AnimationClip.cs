@@ -104,25 +104,23 @@ public sealed class AnimationClip
     internal void SampleOver(FigureRig rig, float t, Span<PartPose> poses)
     {
         var map = BindingFor(rig);
-        var parts = rig.Parts;
         bool smooth = Interpolation == ClipInterpolation.Smooth;
         for (int ci = 0; ci < _channels.Count; ci++)
         {
             int pi = map[ci];
             if (pi < 0) continue;
             var c = _channels[ci];
-            var rest = parts[pi];
             if (c.RotTimes.Length > 0)
             {
                 Segment(c.RotTimes, t, out int a, out int b, out float f, smooth);
-                var q = a == b ? c.RotValues[a] : Quaternion.Slerp(c.RotValues[a], c.RotValues[b], f);
-                poses[pi].Rotation = rest.RestRotation * q;
+                var q = a == b ? c.RotValues[a] : QuaternionMath.Slerp(c.RotValues[a], c.RotValues[b], f);
+                poses[pi].Rotation = rig.RestRotation(pi) * q;
             }
             if (c.PosTimes.Length > 0)
             {
                 Segment(c.PosTimes, t, out int a, out int b, out float f, smooth);
                 var o = a == b ? c.PosValues[a] : Vector3.Lerp(c.PosValues[a], c.PosValues[b], f);
-                poses[pi].Position = rest.RestPosition + o;
+                poses[pi].Position = rig.RestPosition(pi) + o;
             }
         }
     }

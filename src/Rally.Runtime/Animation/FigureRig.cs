@@ -15,6 +15,8 @@ public sealed class FigureRig(string name)
     public const int MaxParts = 64;
 
     private readonly List<FigurePart> _parts = [];
+    private PartPose[] _rest = [];
+    private int[] _parents = [];
     private Bounds? _bounds;
 
     public string Name { get; } = name;
@@ -59,6 +61,9 @@ public sealed class FigureRig(string name)
         if (_parts.Count >= MaxParts) throw new InvalidOperationException($"A rig holds at most {MaxParts} parts.");
         var part = new FigurePart(_parts.Count, name, parent, mesh, position, rotation ?? Quaternion.Identity, scale ?? Vector3.One);
         _parts.Add(part);
+        // Flat copies for the per-figure loops.
+        _rest = [.. _rest, new PartPose(part.RestPosition, part.RestRotation, part.RestScale)];
+        _parents = [.. _parents, parent];
         _bounds = null;
         Version++;
         return part.Index;
@@ -72,6 +77,11 @@ public sealed class FigureRig(string name)
         return AddPart(name, p, mesh, position, rotation, scale);
     }
 
+    /// <summary>Rest rotation of a part (for clips layering their keys on it).</summary>
+    internal Quaternion RestRotation(int part) => _rest[part].Rotation;
+
+    internal Vector3 RestPosition(int part) => _rest[part].Position;
+
     public int IndexOf(string name)
     {
         for (int i = 0; i < _parts.Count; i++)
@@ -82,11 +92,7 @@ public sealed class FigureRig(string name)
     public void GetRestPoses(Span<PartPose> poses)
     {
         CheckLength(poses.Length);
-        for (int i = 0; i < _parts.Count; i++)
-        {
-            var p = _parts[i];
-            poses[i] = new PartPose(p.RestPosition, p.RestRotation, p.RestScale);
-        }
+        _rest.CopyTo(poses);
     }
 
     /// <summary>Each part's matrix relative to the figure root in the rest pose.</summary>
@@ -102,10 +108,11 @@ public sealed class FigureRig(string name)
     {
         CheckLength(local.Length);
         CheckLength(partToRoot.Length);
-        for (int i = 0; i < _parts.Count; i++)
+        var parents = _parents;
+        for (int i = 0; i < parents.Length; i++)
         {
             var m = local[i].ToMatrix();
-            int parent = _parts[i].Parent;
+            int parent = parents[i];
             partToRoot[i] = parent < 0 ? m : m * partToRoot[parent];
         }
     }

@@ -28,6 +28,6 @@ public struct PartPose
     /// <summary>The pose <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static PartPose Lerp(in PartPose a, in PartPose b, float t) => new(
         Vector3.Lerp(a.Position, b.Position, t),
-        Quaternion.Slerp(a.Rotation, b.Rotation, t),
+        QuaternionMath.Slerp(a.Rotation, b.Rotation, t),
         Vector3.Lerp(a.Scale, b.Scale, t));
 }

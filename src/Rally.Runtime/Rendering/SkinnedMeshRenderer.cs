@@ -43,22 +43,23 @@ public sealed class SkinnedMeshRenderer : Renderer
     public int PartCount => Rig?.PartCount ?? 0;
 
     /// <summary>Each part's matrix relative to this object (fills <see cref="PartCount"/> entries).</summary>
-    public void GetPartMatrices(Span<Matrix4x4> partToRoot)
-    {
-        var rig = Rig;
-        if (rig == null) return;
-        var animator = Animator;
-        if (animator != null) animator.Evaluate(rig, partToRoot);
-        else rig.GetRestMatrices(partToRoot);
-    }
+    public void GetPartMatrices(Span<Matrix4x4> partToRoot) => Pose(partToRoot, Animator);
 
     /// <summary>Each part's matrix in the world: the part matrix times this object's <c>LocalToWorld</c>.</summary>
     public void GetWorldMatrices(Span<Matrix4x4> partToWorld)
     {
-        GetPartMatrices(partToWorld);
+        int n = Pose(partToWorld, Animator);
         var world = Transform.LocalToWorld;
-        int n = PartCount;
         for (int i = 0; i < n; i++) partToWorld[i] *= world;
+    }
+
+    private int Pose(Span<Matrix4x4> partToRoot, ClipAnimator? animator)
+    {
+        var rig = _rig ?? animator?.Rig;
+        if (rig == null) return 0;
+        if (animator != null) animator.Evaluate(rig, partToRoot);
+        else rig.GetRestMatrices(partToRoot);
+        return rig.PartCount;
     }
 
     public override Bounds Bounds => Rig is { } rig
