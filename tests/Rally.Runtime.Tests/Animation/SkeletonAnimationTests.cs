@@ -187,6 +187,19 @@ public sealed class SkeletonAnimationTests
     }
 
     [Fact]
+    public void A_fade_tween_on_the_skeleton_hides_it()
+    {
+        using var host = new HeadlessHost(frameLength: 0.05f);
+        var anim = NewEffect(out _);
+        anim.Skeleton.DoFade(0f, 0.2f).SetEase(Ease.Linear);
+        host.Step(2);
+        Assert.InRange(anim.Skeleton.Alpha, 0.4f, 0.6f);
+        host.Step(3);
+        Assert.Equal(0f, anim.Alpha);
+        Assert.Equal(0, anim.GetDrawItems([]));
+    }
+
+    [Fact]
     public void Game_time_drives_it_unless_it_runs_on_unscaled_time()
     {
         using var host = new HeadlessHost(frameLength: 0.1f);
