@@ -115,9 +115,9 @@ public sealed class ConfigDataManagerTests
         Assert.Equal("QuestAreaDefine ID:2 Item_ID:5002 AreaName:湖 AreaDescription:", rows[1].ToString());
     }
 
+    // The row classes: every "...Define" of the table layer, and the talks table's row.
     public static TheoryData<Type> RowTypes() => [.. typeof(ConfigDataManager).Assembly.GetTypes()
-        .Where(t => t.Namespace == "Rally.Tables" && !t.IsNested && t.IsClass && !t.IsAbstract && !t.IsGenericType && t.GetConstructor(Type.EmptyTypes) != null
-            && t != typeof(ConfigDataManager) && t.GetFields(BindingFlags.Public | BindingFlags.Instance).Length > 0)];
+        .Where(t => t.Namespace == "Rally.Tables" && !t.IsNested && (t.Name.EndsWith("Define", StringComparison.Ordinal) || t == typeof(AdventurersTalks)))];
 
     [Theory]
     [MemberData(nameof(RowTypes))]
