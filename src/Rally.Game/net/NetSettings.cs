@@ -9,9 +9,9 @@ namespace Net;
 public sealed class NetSettings
 {
     /// <summary>Host of the game server's socket (a private-network address by default).</summary>
-    public string SocketAddress { get; set; } = "192.168.1.100";
+    public string SocketAddress { get; set; } = Rally.Match.AppConst.SocketAddress;
 
-    public int SocketPort { get; set; } = 1155;
+    public int SocketPort { get; set; } = Rally.Match.AppConst.SocketPort;
 
     public string UserCenterUrl { get; set; } = "http://192.168.1.100:8080/client/request";
 
