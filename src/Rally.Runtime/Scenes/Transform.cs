@@ -186,6 +186,7 @@ public class Transform : Component
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
+        OnBeforeParentChange();
 
         Vector3 worldPos = default, worldScale = default;
         Quaternion worldRot = default;
@@ -224,6 +225,9 @@ public class Transform : Component
         OnParentChanged();
         GameObject.OnHierarchyChanged();
     }
+
+    /// <summary>Called before the parent changes, while the old parent is still in place.</summary>
+    protected virtual void OnBeforeParentChange() { }
 
     /// <summary>Called after the parent changed (rect transforms re-anchor here).</summary>
     protected virtual void OnParentChanged() { }

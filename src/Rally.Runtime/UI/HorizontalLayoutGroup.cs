@@ -1,0 +1,7 @@
+namespace Rally.Runtime.UI;
+
+/// <summary>Places its children left to right.</summary>
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool IsVertical => false;
+}
