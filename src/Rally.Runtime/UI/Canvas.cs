@@ -85,14 +85,18 @@ public sealed class Canvas : UIBehaviour
         if (scaler is { IsActiveAndEnabled: true }) _scaleFactor = scaler.ComputeScaleFactor(w, h);
         float s = _scaleFactor;
         var rt = RectTransform;
-        rt.LocalRotation = Quaternion.Identity;
-        rt.LocalScale = new Vector3(s, s, s);
+        if (rt.LocalRotation != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
+        var scale = new Vector3(s, s, s);
+        if (rt.LocalScale != scale) rt.LocalScale = scale;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(w / s, h / s);
         var centre = new Vector3(w * 0.5f, h * 0.5f, 0f);
-        if (rt.Parent == null) rt.AnchoredPosition3D = centre;
+        if (rt.Parent == null)
+        {
+            if (rt.AnchoredPosition3D != centre) rt.AnchoredPosition3D = centre;
+        }
         else if (rt.Position != centre) rt.Position = centre;
     }
 }

@@ -12,7 +12,8 @@ namespace Rally.Runtime.UI;
 /// the focused input field and turns the pointer into UI events: hit testing from the top down
 /// (canvases by sorting order, later siblings over earlier ones, raycast targets only, canvas groups
 /// that block raycasts, masks), then pointer down, up, click, enter, exit and drag, bubbling up to
-/// the nearest handler. The pointer acts as a touch: it is over things only while pressed (enter on
+/// the nearest handler. A press that turns into a drag (past <see cref="DragThreshold"/>) is no
+/// longer a click. The pointer acts as a touch: it is over things only while pressed (enter on
 /// press, exit on release), so a desktop mouse behaves as the phone's finger. Handlers run inside
 /// this step; one that throws is logged and the rest still run.
 /// </summary>
@@ -276,6 +277,8 @@ public sealed class UiSystem
             if (!past) return;
             ExecuteEvents.Execute<IBeginDragHandler, PointerEventData>(drag, data, static (h, d) => h.OnBeginDrag(d));
             data.IsDragging = true;
+            // A drag is never also a click, even when one object handles both.
+            data.EligibleForClick = false;
         }
         // The drag takes over: what was pressed is released and will not be clicked.
         if (data.PointerPress != drag)

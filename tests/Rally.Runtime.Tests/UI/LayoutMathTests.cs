@@ -146,6 +146,27 @@ public sealed class LayoutMathTests
         AssertNear(new Vector2(200, -20), c[2]);
     }
 
+    [Fact]
+    public void A_horizontal_group_lines_children_up_and_shares_space_when_it_controls_them()
+    {
+        using var host = new HeadlessHost();
+        var row = UiBuilder.Element("row", null, new Vector2(400, 100));
+        var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 10;
+        group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
+        group.ChildAlignment = TextAnchor.MiddleCenter;
+        var kids = Enumerable.Range(0, 3).Select(i => UiBuilder.Element($"k{i}", row, new Vector2(100, 40))).ToArray();
+        host.Step();
+        // 320 wide in 400: 40 free, centred; each 40 high in the middle.
+        Assert.Equal([-160f, -50f, 60f], kids.Select(k => k.LocalPosition.X - 50));
+        Assert.All(kids, k => Assert.Equal(-20f, k.LocalPosition.Y - 20, 3));
+
+        group.ChildControlWidth = true;
+        group.ChildForceExpandWidth = true;
+        host.Step();
+        Assert.All(kids, k => Assert.Equal(380f / 3, k.Rect.Width, 3));
+    }
+
     private static void AssertNear(Vector2 expected, Vector3 actual)
     {
         Assert.True(MathF.Abs(expected.X - actual.X) < 0.01f && MathF.Abs(expected.Y - actual.Y) < 0.01f, $"expected {expected}, got {actual}");
