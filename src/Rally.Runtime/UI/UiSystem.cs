@@ -88,15 +88,29 @@ public sealed class UiSystem
     /// <summary>The topmost element under a screen point that takes hits, or an invalid result.</summary>
     public RaycastResult RaycastTop(Vector2 screenPoint)
     {
-        RaycastAll(screenPoint, _scratchHits);
+        RunLayout();
+        return TopHit(screenPoint);
+    }
+
+    private RaycastResult TopHit(Vector2 screenPoint)
+    {
+        Raycast(null, screenPoint, _scratchHits, firstOnly: true);
         return _scratchHits.Count > 0 ? _scratchHits[0] : default;
     }
 
     /// <summary>Every element under a screen point that takes hits, topmost first.</summary>
-    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results) => Raycast(null, screenPoint, results);
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        RunLayout();
+        Raycast(null, screenPoint, results, firstOnly: false);
+    }
 
     /// <summary>Every element of one canvas (its own draw batch) under a screen point, topmost first.</summary>
-    public void RaycastAll(Canvas canvas, Vector2 screenPoint, List<RaycastResult> results) => Raycast(canvas, screenPoint, results);
+    public void RaycastAll(Canvas canvas, Vector2 screenPoint, List<RaycastResult> results)
+    {
+        RunLayout();
+        Raycast(canvas, screenPoint, results, firstOnly: false);
+    }
 
     /// <summary>
     /// Make <paramref name="go"/> the selected object: the old one gets a deselect (an input field
@@ -125,8 +139,12 @@ public sealed class UiSystem
     /// <summary>Size every root canvas to the screen and run the layout groups and size fitters.</summary>
     public void UpdateCanvases()
     {
-        foreach (var c in _canvases.ToArray())
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            if (i >= _canvases.Count) continue;
+            var c = _canvases[i];
             if (c.IsAlive && c.IsActive()) c.RefreshRoot();
+        }
         RunLayout();
     }
 
@@ -200,8 +218,8 @@ public sealed class UiSystem
     internal void ProcessInput(InputState input)
     {
         UpdateCanvases();
-        foreach (var s in _selectables.ToArray())
-            if (s.IsAlive) s.RefreshState();
+        for (int i = _selectables.Count - 1; i >= 0; i--)
+            if (i < _selectables.Count && _selectables[i].IsAlive) _selectables[i].RefreshState();
 
         FocusedInputField?.ProcessKeyboard(input);
         ProcessPointer(input);
@@ -217,7 +235,7 @@ public sealed class UiSystem
         data.Delta = active && !pressed ? pos - data.Position : Vector2.Zero;
         data.Position = pos;
 
-        var hit = RaycastTop(pos);
+        var hit = TopHit(pos);
         data.PointerCurrentRaycast = hit;
         IsPointerOverUi = hit.IsValid;
         var target = hit.GameObject;
@@ -235,7 +253,7 @@ public sealed class UiSystem
 
         if (released && _pointerDown)
         {
-            Release(data, RaycastTop(pos).GameObject);
+            Release(data, TopHit(pos).GameObject);
             _pointerDown = input.PointerHeld;
         }
     }
@@ -486,10 +504,9 @@ public sealed class UiSystem
         return UiMath.Bounds(q);
     }
 
-    private void Raycast(Canvas? only, Vector2 screenPoint, List<RaycastResult> results)
+    private void Raycast(Canvas? only, Vector2 screenPoint, List<RaycastResult> results, bool firstOnly)
     {
         results.Clear();
-        RunLayout();
         BuildEntries(only);
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
@@ -498,6 +515,7 @@ public sealed class UiSystem
             if (!e.Graphic.Raycast(screenPoint)) continue;
             UiMath.ScreenToLocal(e.Graphic.Transform.LocalToWorld, screenPoint, out var local);
             results.Add(new RaycastResult(e.Graphic, e.Batch, screenPoint, local));
+            if (firstOnly) return;
         }
     }
 }
