@@ -15,7 +15,8 @@ namespace Rally.Desktop;
 /// <summary>
 /// Runs the game in a resizable raylib window: the frame loop with raylib's frame time, mouse, keys
 /// and gamepad as input, a Chinese-capable font, the renderer, and the screen size kept equal to
-/// the framebuffer. With a screenshot asked for, frames are a fixed 1/60 s (so the picture of frame
+/// the framebuffer, and the app-life messages behaviours may answer ("OnApplicationFocus",
+/// "OnApplicationPause" with a bool, "OnApplicationQuit" when the loop ends). With a screenshot asked for, frames are a fixed 1/60 s (so the picture of frame
 /// N is the same every run) and the PNG is read back before the frame is presented.
 /// </summary>
 public sealed unsafe class DesktopHost : GameHost
@@ -30,11 +31,15 @@ public sealed unsafe class DesktopHost : GameHost
     private readonly RaylibInput _input = new();
     private readonly Action _draw;
     private readonly List<double> _frameMs = [];
+    private long _frameStart, _drawStart, _collected, _submitted, _presented;
+    private FramePhases _phaseTotals;
     private TextFont? _font;
     private SceneRenderer? _scene;
     private bool _windowOpen;
     private bool _quitRequested;
     private bool _captureThisFrame;
+    private bool _focused = true;
+    private bool _minimised;
     private int _drawFailures;
     private int _exitCode;
 
@@ -130,6 +135,9 @@ public sealed unsafe class DesktopHost : GameHost
         Context.Log.Write(LogLevel.Info, $"Font: {_font.Description}");
         _scene = new SceneRenderer(_font, Context.Log);
         UpdateScreenSize();
+        // Only changes are reported; a window that never has focus (a virtual display) sends nothing.
+        _focused = Raylib.IsWindowFocused();
+        _minimised = Raylib.IsWindowMinimized();
         Context.Log.Write(LogLevel.Info, $"Window {Context.Screen.Width}x{Context.Screen.Height}, OpenGL {Rlgl.GetVersion()}, data folder {Context.DataDirectory ?? "(none)"}");
         return true;
     }
@@ -149,17 +157,51 @@ public sealed unsafe class DesktopHost : GameHost
         {
             if (Raylib.WindowShouldClose()) break;
             UpdateScreenSize();
+            SendWindowMessages();
             _input.Poll(Context.Input, Context.Screen.Width, Context.Screen.Height);
             float dt = shot != null ? FixedFrame : Raylib.GetFrameTime();
             _captureThisFrame = shot != null && frame == last;
+            _frameStart = Stopwatch.GetTimestamp();
             Loop.RunFrame(dt, _draw);
+            _phaseTotals.Add(_frameStart, _drawStart, _collected, _submitted, _presented);
             long now = Stopwatch.GetTimestamp();
             _frameMs.Add(Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds);
             previous = now;
         }
-        Context.Log.Write(LogLevel.Info, $"{_frameMs.Count} frames; {FrameTimeSummary()}; last frame: {LastFrameStats}");
+        Context.Log.Write(LogLevel.Info, $"{_frameMs.Count} frames; {FrameTimeSummary()}; {MeanPhases}; last frame: {LastFrameStats}");
+        Broadcast("OnApplicationQuit", null);
         return _exitCode;
     }
+
+    /// <summary>The engine messages of a phone's app life, from the window: focus gained or lost
+    /// ("OnApplicationFocus", bool) and minimised or restored ("OnApplicationPause", bool).</summary>
+    private void SendWindowMessages()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Broadcast("OnApplicationFocus", focused);
+        }
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            Broadcast("OnApplicationPause", minimised);
+        }
+    }
+
+    private void Broadcast(string message, object? argument)
+    {
+        using var scope = Context.MakeCurrent();
+        foreach (var scene in new[] { Context.Scenes.ActiveScene, Context.Scenes.Persistent })
+            foreach (var root in scene.Roots.ToArray())
+                if (root.IsAlive) root.BroadcastMessage(message, argument);
+    }
+
+    /// <summary>Mean time per frame of each phase: game update, gathering what to draw, issuing the
+    /// draws, and presenting (where a software GL finishes its work, or vsync waits).</summary>
+    public FramePhases MeanPhases => _phaseTotals.Mean;
 
     /// <summary>Mean and 95th percentile of the frame times, skipping the first frames (start-up, first uploads).</summary>
     public string FrameTimeSummary()
@@ -181,6 +223,7 @@ public sealed unsafe class DesktopHost : GameHost
 
     private void DrawFrame()
     {
+        _drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         try
         {
@@ -188,6 +231,7 @@ public sealed unsafe class DesktopHost : GameHost
             Rlgl.Viewport(0, 0, w, h);
             _scene!.Collect(Context);
             _font!.Commit();
+            _collected = Stopwatch.GetTimestamp();
             Raylib.ClearBackground(ToRaylib(_scene.ClearColor));
             _scene.Draw();
             Begin2D(w, h);
@@ -202,7 +246,9 @@ public sealed unsafe class DesktopHost : GameHost
         }
         finally
         {
+            _submitted = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            _presented = Stopwatch.GetTimestamp();
         }
     }
 

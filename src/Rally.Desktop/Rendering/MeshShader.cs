@@ -6,7 +6,11 @@ namespace Rally.Desktop.Rendering;
 /// <summary>
 /// The one shader of meshes: instanced (the instance matrix at locations 9–12, with the instance's
 /// colour packed into its unused fourth column), a soft directional light with a sky/ground ambient
-/// term, or flat colour for unlit materials.
+/// term, or flat colour for unlit materials. Light is worked out per vertex and normals go through
+/// the instance's matrix as they are: under software GL every vertex instruction and every
+/// interpolated value costs frame time (the inverse-transpose alone cost a fifth of the vertex
+/// work), and low-poly shapes look the same. A curved mesh scaled unevenly shades slightly off;
+/// boxes are exact.
 /// </summary>
 internal sealed unsafe class MeshShader : IDisposable
 {
@@ -23,23 +27,28 @@ internal sealed unsafe class MeshShader : IDisposable
         layout(location = 9) in mat4 instanceTransform;
 
         uniform mat4 viewProjection;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float litAmount;
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
 
         void main()
         {
-            mat4 m = instanceTransform;
-            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            // Normals go through the inverse transpose; for rotation x scale that is m * (n / scale^2).
-            vec3 s2 = vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz));
-            fragNormal = mat3(m) * (vertexNormal / max(s2, vec3(1e-8)));
-            // Mesh uv and textures agree: v = 0 is the image's top row.
+            mat3 basis = mat3(instanceTransform);
+            vec4 tint = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            vec3 n = normalize(basis * vertexNormal);
+            // Wrapped diffuse: the shadow side fades out instead of cutting off.
+            float diffuse = max((dot(n, lightDirection) + 0.3) / 1.3, 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 light = mix(vec3(1.0), ambient + lightColor * diffuse, litAmount);
+            vec4 albedo = vertexColor * tint;
+            fragColor = vec4(albedo.rgb * light, albedo.a);
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor * tint;
-            gl_Position = viewProjection * (m * vec4(vertexPosition, 1.0));
+            gl_Position = viewProjection * vec4(basis * vertexPosition + instanceTransform[3].xyz, 1.0);
         }
         """;
 
@@ -48,26 +57,11 @@ internal sealed unsafe class MeshShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-
         uniform sampler2D texture0;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform float litAmount;
-
         out vec4 finalColor;
-
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
-            vec3 n = normalize(fragNormal);
-            // Wrapped diffuse: the shadow side fades out instead of cutting off.
-            float diffuse = max((dot(n, lightDirection) + 0.3) / 1.3, 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 light = mix(vec3(1.0), ambient + lightColor * diffuse, litAmount);
-            finalColor = vec4(albedo.rgb * light, albedo.a);
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 
