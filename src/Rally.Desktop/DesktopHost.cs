@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Rally.Desktop.Audio;
 using Rally.Desktop.Platform;
 using Rally.Desktop.Rendering;
 using Rally.Desktop.Text;
+using Rally.Runtime.Audio;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Storage;
@@ -35,6 +37,7 @@ public sealed unsafe class DesktopHost : GameHost
     private FramePhases _phaseTotals;
     private TextFont? _font;
     private SceneRenderer? _scene;
+    private RaylibAudioBackend? _audio;
     private bool _windowOpen;
     private bool _quitRequested;
     private bool _captureThisFrame;
@@ -65,6 +68,9 @@ public sealed unsafe class DesktopHost : GameHost
     public IReadOnlyList<double> FrameTimes => _frameMs;
 
     internal TextFont? Font => _font;
+
+    /// <summary>Name of what plays sound ("raylib", or "silent" without a device).</summary>
+    public string AudioBackendName => Context.Audio.Backend.Name;
 
     /// <summary>The context's options for a desktop run: the data folder (created if missing) with
     /// its preferences file and log, the seed and the window size.</summary>
@@ -134,6 +140,8 @@ public sealed unsafe class DesktopHost : GameHost
         _font = TextFont.Load(Options.FontPath, message => Context.Log.Write(LogLevel.Warning, message));
         Context.Log.Write(LogLevel.Info, $"Font: {_font.Description}");
         _scene = new SceneRenderer(_font, Context.Log);
+        _audio = RaylibAudioBackend.TryOpen(message => Context.Log.Write(LogLevel.Warning, message));
+        if (_audio != null) Context.Audio.Backend = _audio;
         UpdateScreenSize();
         // Only changes are reported; a window that never has focus (a virtual display) sends nothing.
         _focused = Raylib.IsWindowFocused();
@@ -338,9 +346,16 @@ public sealed unsafe class DesktopHost : GameHost
         log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
     }
 
-    /// <summary>Releases, in order: GPU objects of the renderer, the font atlases, the window; then the context.</summary>
+    /// <summary>Releases, in order: the audio streams and device (voices move to the silent back end),
+    /// GPU objects of the renderer, the font atlases, the window; then the context.</summary>
     public override void Dispose()
     {
+        if (_audio != null)
+        {
+            using (Context.MakeCurrent()) Context.Audio.Backend = new SilentAudioBackend();
+            _audio.Dispose();
+            _audio = null;
+        }
         if (_windowOpen)
         {
             _scene?.Dispose();

@@ -3,6 +3,7 @@ using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;
+using Rally.Runtime.Tweening;
 
 namespace Rally.Desktop.Demo;
 
@@ -27,6 +28,9 @@ public sealed class DemoScene
     public GameObject TitleLabel { get; private set; } = null!;
 
     public GameObject Spinner { get; private set; } = null!;
+
+    /// <summary>Stick figures walking round circles (skinned, animated).</summary>
+    public IReadOnlyList<GameObject> Walkers { get; private set; } = [];
 
     /// <summary>Build the scene into the current context.</summary>
     public static DemoScene Build()
@@ -59,11 +63,18 @@ public sealed class DemoScene
         // Many equal boxes: one instanced draw.
         var small = new Material("small") { Color = Color.FromHex(0x7A5CC8) };
         for (int x = 0; x < 12; x++)
-            for (int z = 0; z < 10; z++)
-                Solid($"Crate {x},{z}", box, new Vector3(-8.8f + x * 1.6f, 0.3f, 1 + z * 1.8f), small).Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
+            for (int z = 0; z < 7; z++)
+                Solid($"Crate {x},{z}", box, new Vector3(-8.8f + x * 1.6f, 0.3f, 6 + z * 1.8f), small).Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
 
         Spinner = Solid("Spinner", box, new Vector3(-0.8f, 1.2f, -1.5f), new Material("spinner") { Color = Color.FromHex(0x3FB37F) });
-        Spinner.AddComponent<Spin>();
+        // Tweens: a full turn every 4 s for ever, and a bob up and down.
+        Spinner.Transform.DoLocalRotate(new Vector3(0, 360, 0), 4f).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        Spinner.Transform.DoLocalMoveY(1.8f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        Walkers = [
+            DemoFigure.Spawn("Walker orange", new Vector3(0.3f, 0, 1.5f), 2.1f, 45, Color.FromHex(0xF28C28)),
+            DemoFigure.Spawn("Walker pink", new Vector3(0.3f, 0, 1.5f), 1.1f, -70, Color.FromHex(0xE85D9A)),
+        ];
 
         var glass = Solid("Glass", box, new Vector3(1.6f, 1, -5), new Material("glass") { Color = new Color(0.5f, 0.85f, 1f, 0.45f), Transparent = true });
         glass.Transform.LocalScale = new Vector3(1.6f, 2, 1.6f);
@@ -96,14 +107,5 @@ public sealed class DemoScene
                 t.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
         t.Apply();
         return t;
-    }
-
-    /// <summary>Turns its object about the vertical axis.</summary>
-    private sealed class Spin : Behaviour
-    {
-        public float DegreesPerSecond { get; set; } = 90;
-
-        protected override void Update() =>
-            Transform.LocalRotation = MathUtil.Euler(0, (float)Context.Time.FrameTime * DegreesPerSecond, 0);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Runtime.Animation;
 using Raylib_cs;
 using EngineColor = Rally.Runtime.Mathematics.Color;
 
@@ -23,6 +24,50 @@ internal static class Quads
         Vertex(origin + right * x1 + up * yBottom, u1, v1);
         Vertex(origin + right * x1 + up * yTop, u1, v0);
         Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A quad by its four world corners, in the order top-left, bottom-left, bottom-right, top-right.</summary>
+    public static void Corners(uint texture, EngineColor color, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight,
+        float u0, float v0, float u1, float v1)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Vertex(topLeft, u0, v0);
+        Vertex(bottomLeft, u0, v1);
+        Vertex(bottomRight, u1, v1);
+        Vertex(topRight, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A flat shape of a skeleton: its triangles through the attachment's 2D transform, then
+    /// <paramref name="world"/> (use the identity and a 2D projection for screen space).</summary>
+    public static void Shape(ShapeAttachment shape, in Matrix3x2 transform, in Matrix4x4 world, EngineColor color)
+    {
+        var v = shape.Vertices;
+        var tris = shape.Triangles;
+        var colors = shape.VertexColors;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            // raylib's batch makes room a primitive at a time.
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int k = 0; k < 3; k++)
+            {
+                int index = tris[i + k];
+                var c = colors != null ? colors[index] * color : color;
+                var (r, g, b, a) = c.ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+                var p = Vector3.Transform(new Vector3(Vector2.Transform(v[index], transform), 0), world);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+            Rlgl.End();
+        }
         Rlgl.SetTexture(0);
     }
 

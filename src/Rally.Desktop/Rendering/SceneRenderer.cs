@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rally.Desktop.Text;
+using Rally.Runtime.Animation;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Rendering;
@@ -34,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly HashSet<Type> _unsupported = [];
     private readonly GlyphRun _glyphs;
+    private readonly List<SkeletonDrawItem> _skeletonItems = [];
     private int _passCount;
     private int _frame;
     private RenderStats _stats;
@@ -75,8 +77,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var pass = _passes[_passCount++];
             pass.Begin(camera);
             CollectRenderers(pass, context.Rendering.Renderers);
+            CollectSkeletons(pass, SkeletonAnimation.ActiveIn(context));
         }
     }
+
+    /// <summary>Whether a skeleton is drawn by the UI (under a canvas) rather than in the world.</summary>
+    public Func<SkeletonAnimation, bool> IsOnCanvas { get; set; } = static _ => false;
 
     private void CollectRenderers(CameraPass pass, IReadOnlyList<Renderer> renderers)
     {
@@ -95,6 +101,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     break;
                 case TextMesh tm:
                     CollectText(pass, tm);
+                    break;
+                case SkinnedMeshRenderer smr:
+                    CollectFigure(pass, smr);
                     break;
                 default:
                     if (_unsupported.Add(r.GetType())) _log.Write(LogLevel.Warning, $"The window host does not draw {r.GetType().Name} yet.");
@@ -133,6 +142,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
         });
     }
 
+    /// <summary>A figure: each part's mesh at its posed matrix, instanced with every other figure's same part.</summary>
+    private void CollectFigure(CameraPass pass, SkinnedMeshRenderer smr)
+    {
+        var rig = smr.Rig;
+        if (rig == null || rig.PartCount == 0) return;
+        if (!pass.Cull.CanSee(smr.Bounds))
+        {
+            _stats.Culled++;
+            return;
+        }
+        var material = smr.SharedMaterial ?? DefaultMaterial;
+        uint texture = material.MainTexture != null ? _cache.Get(material.MainTexture, _frame).Id : Rlgl.GetTextureIdDefault();
+        Span<Matrix4x4> parts = stackalloc Matrix4x4[rig.PartCount];
+        smr.GetWorldMatrices(parts);
+        var list = rig.Parts;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var mesh = list[i].Mesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            var gpu = _cache.Get(mesh, _frame);
+            var matrix = Pack(parts[i], material.Color);
+            if (!material.Transparent)
+            {
+                pass.Batch(gpu, texture, material.Lit, _frame).Add(matrix);
+                continue;
+            }
+            pass.AddTransparent(new TransparentItem
+            {
+                Kind = ItemKind.Mesh,
+                Order = smr.SortingOrder,
+                Depth = pass.Cull.Depth(parts[i].Translation),
+                Mesh = gpu,
+                Texture = texture,
+                Lit = material.Lit,
+                Matrix = matrix,
+            });
+        }
+    }
+
+    private void CollectSkeletons(CameraPass pass, IReadOnlyList<SkeletonAnimation> skeletons)
+    {
+        int mask = pass.Camera.CullingMask;
+        for (int i = 0; i < skeletons.Count; i++)
+        {
+            var sk = skeletons[i];
+            if ((mask & (1 << sk.GameObject.Layer)) == 0 || IsOnCanvas(sk)) continue;
+            pass.AddTransparent(new TransparentItem
+            {
+                Kind = ItemKind.Skeleton,
+                Order = sk.SortingOrder,
+                Depth = pass.Cull.Depth(sk.Transform.Position),
+                Source = sk,
+            });
+        }
+    }
+
     private void CollectSprite(CameraPass pass, SpriteRenderer sr)
     {
         if (sr.Sprite == null) return;
@@ -149,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Kind = ItemKind.Sprite,
             Order = sr.SortingOrder,
             Depth = pass.Cull.Depth(bounds.Center),
-            Renderer = sr,
+            Source = sr,
             Texture = gpu.Id,
             Tint = tint,
         });
@@ -173,7 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Kind = ItemKind.Text,
             Order = tm.SortingOrder,
             Depth = depth,
-            Renderer = tm,
+            Source = tm,
             PixelSize = pixels,
         });
     }
@@ -246,8 +311,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     EndMeshes();
                     shaderOn = false;
                 }
-                if (item.Kind == ItemKind.Sprite) DrawSprite(pass, (SpriteRenderer)item.Renderer!, item.Texture, item.Tint);
-                else DrawText(pass, (TextMesh)item.Renderer!, item.PixelSize);
+                switch (item.Kind)
+                {
+                    case ItemKind.Sprite:
+                        DrawSprite(pass, (SpriteRenderer)item.Source!, item.Texture, item.Tint);
+                        break;
+                    case ItemKind.Text:
+                        DrawText(pass, (TextMesh)item.Source!, item.PixelSize);
+                        break;
+                    case ItemKind.Skeleton:
+                        DrawSkeleton((SkeletonAnimation)item.Source!);
+                        break;
+                }
                 i++;
             }
         }
@@ -357,6 +432,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _stats.Quads += _glyphs.DrawWorld(atlas, tm.Color, o, right * unit, up * unit);
     }
 
+    /// <summary>A 2D skeleton in its object's x-y plane.</summary>
+    private void DrawSkeleton(SkeletonAnimation sk)
+    {
+        _skeletonItems.Clear();
+        sk.GetDrawItems(_skeletonItems);
+        var world = sk.Transform.LocalToWorld;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var item in _skeletonItems)
+        {
+            switch (item.Attachment)
+            {
+                case RegionAttachment region:
+                    {
+                        region.GetCorners(item.Transform, corners);
+                        var (tl, br) = region.GetUvs();
+                        uint texture = region.Sprite != null ? _cache.Get(region.Sprite.Texture, _frame).Id : Rlgl.GetTextureIdDefault();
+                        Quads.Corners(texture, item.Color,
+                            To3D(corners[3], world), To3D(corners[0], world), To3D(corners[1], world), To3D(corners[2], world),
+                            tl.X, tl.Y, br.X, br.Y);
+                        _stats.Quads++;
+                        break;
+                    }
+                case ShapeAttachment shape:
+                    Quads.Shape(shape, item.Transform, world, item.Color);
+                    _stats.Quads += shape.Triangles.Length / 3;
+                    break;
+            }
+        }
+    }
+
+    private static Vector3 To3D(Vector2 local, in Matrix4x4 world) => Vector3.Transform(new Vector3(local, 0), world);
+
     /// <summary>A row-vector world matrix with the instance colour in its unused fourth column.</summary>
     internal static Matrix4x4 Pack(in Matrix4x4 world, EngineColor color)
     {
@@ -381,14 +488,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
     }
 
-    internal enum ItemKind : byte { Mesh, Sprite, Text }
+    internal enum ItemKind : byte { Mesh, Sprite, Text, Skeleton }
 
     internal struct TransparentItem
     {
         public ItemKind Kind;
         public int Order;
         public float Depth;
-        public Renderer? Renderer;
+        public object? Source;
         public GpuMesh? Mesh;
         public uint Texture;
         public bool Lit;
