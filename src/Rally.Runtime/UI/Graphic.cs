@@ -89,6 +89,12 @@ public abstract class Graphic : UIBehaviour, IColorTarget, IAlphaTarget
         _tintA = new Fade(TintColor.A, alpha, start, duration, ignoreTimeScale);
     }
 
+    protected internal override void Awake()
+    {
+        if (Transform is not Rally.Runtime.UI.RectTransform)
+            Diagnostics.Debug.LogWarning($"'{Name}' has a {GetType().Name} but no RectTransform: it is not drawn or hit. Create UI objects with new GameObject(name, new RectTransform()).");
+    }
+
     /// <summary>Size the rectangle to the graphic's own content (a sprite's pixels, a text's extent).</summary>
     public virtual void SetNativeSize() { }
 

@@ -482,7 +482,7 @@ public sealed class UiSystem
         s.Group = ApplyGroups(go, s.Group);
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.IsActiveAndEnabled)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled && g.Transform is RectTransform)
                 _entries.Add(new Entry(g, batch, s.Group.Alpha, s.Group.BlocksRaycasts, s.Clipped, s.Clip, hideOwn));
         }
         for (int i = 0; i < components.Count; i++)

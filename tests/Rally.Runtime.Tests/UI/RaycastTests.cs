@@ -88,6 +88,12 @@ public sealed class RaycastTests
         Assert.Null(TopName(f, UiFixture.Centre(0, 150)));
         Assert.False(f.Ui.IsPointerOverUiAt(UiFixture.Centre(0, 150)));
         Assert.True(f.Ui.IsPointerOverUiAt(UiFixture.Centre(0, 90)));
+
+        f.Down(UiFixture.Centre(0, 90));
+        Assert.True(f.Ui.IsPointerOverUi);
+        f.Move(UiFixture.Centre(0, 150));
+        Assert.False(f.Ui.IsPointerOverUi);
+        f.Up(UiFixture.Centre(0, 150));
     }
 
     [Fact]
