@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Rally.Desktop.Audio;
+using Rally.Desktop.Fonts;
 using Rally.Desktop.Platform;
 using Rally.Desktop.Rendering;
-using Rally.Desktop.Text;
 using Rally.Runtime.Audio;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
@@ -37,6 +37,7 @@ public sealed unsafe class DesktopHost : GameHost
     private FramePhases _phaseTotals;
     private TextFont? _font;
     private SceneRenderer? _scene;
+    private UiRenderer? _ui;
     private RaylibAudioBackend? _audio;
     private bool _windowOpen;
     private bool _quitRequested;
@@ -62,7 +63,15 @@ public sealed unsafe class DesktopHost : GameHost
     public SceneLighting? Lighting => _scene?.Lighting;
 
     /// <summary>What the last frame drew.</summary>
-    public RenderStats LastFrameStats => _scene?.Stats ?? default;
+    public RenderStats LastFrameStats
+    {
+        get
+        {
+            var stats = _scene?.Stats ?? default;
+            stats.Quads += _ui?.DrawnQuads ?? 0;
+            return stats;
+        }
+    }
 
     /// <summary>Wall time of every frame run so far, in milliseconds.</summary>
     public IReadOnlyList<double> FrameTimes => _frameMs;
@@ -139,7 +148,9 @@ public sealed unsafe class DesktopHost : GameHost
 
         _font = TextFont.Load(Options.FontPath, message => Context.Log.Write(LogLevel.Warning, message));
         Context.Log.Write(LogLevel.Info, $"Font: {_font.Description}");
-        _scene = new SceneRenderer(_font, Context.Log);
+        _scene = new SceneRenderer(_font, Context.Log) { IsOnCanvas = UiRenderer.IsOnCanvas };
+        _ui = new UiRenderer(_font, _scene.Cache);
+        Context.Ui.TextMeasurer = new FontMeasurer(_font);
         _audio = RaylibAudioBackend.TryOpen(message => Context.Log.Write(LogLevel.Warning, message));
         if (_audio != null) Context.Audio.Backend = _audio;
         UpdateScreenSize();
@@ -238,11 +249,13 @@ public sealed unsafe class DesktopHost : GameHost
             int w = Context.Screen.Width, h = Context.Screen.Height;
             Rlgl.Viewport(0, 0, w, h);
             _scene!.Collect(Context);
+            _ui!.Collect(Context, _scene.Frame);
             _font!.Commit();
             _collected = Stopwatch.GetTimestamp();
             Raylib.ClearBackground(ToRaylib(_scene.ClearColor));
             _scene.Draw();
             Begin2D(w, h);
+            _ui.Draw(h);
             End2D();
             if (_captureThisFrame) Capture(w, h);
         }
@@ -358,6 +371,7 @@ public sealed unsafe class DesktopHost : GameHost
         }
         if (_windowOpen)
         {
+            _ui = null;
             _scene?.Dispose();
             _scene = null;
             _font?.Dispose();

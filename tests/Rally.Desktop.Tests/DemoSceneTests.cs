@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Desktop.Demo;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Rendering;
+using Rally.Runtime.UI;
 
 namespace Rally.Desktop.Tests;
 
@@ -37,5 +38,37 @@ public sealed class DemoSceneTests
         var pose = new Matrix4x4[renderer.PartCount];
         renderer.GetPartMatrices(pose);
         Assert.Contains(Enumerable.Range(0, pose.Length), i => !pose[i].Equals(startPose[i]));
+    }
+
+    [Fact]
+    public void A_click_injected_as_the_mouse_would_counts_on_the_button_and_a_drag_off_it_does_not()
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var demo = DemoScene.Build();
+        host.Step();
+        var centre = Centre(demo.Ui.Button.GetComponent<RectTransform>()!);
+
+        host.Input.PointerDown(centre);
+        host.Step();
+        host.Input.PointerUp(centre);
+        host.Step();
+        Assert.Equal(1, demo.Ui.Clicks);
+        Assert.Equal("点击次数：1", demo.Ui.Counter.Value);
+
+        // Pressed on the button, released far away: not a click.
+        host.Input.PointerDown(centre);
+        host.Step();
+        host.Input.MovePointer(centre + new Vector2(0, 300));
+        host.Step();
+        host.Input.PointerUp(centre + new Vector2(0, 300));
+        host.Step();
+        Assert.Equal(1, demo.Ui.Clicks);
+    }
+
+    private static Vector2 Centre(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
     }
 }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Rally.Desktop.Text;
+using Rally.Desktop.Fonts;
 
 namespace Rally.Desktop.Tests;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Desktop.Demo;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Rendering;
+using Rally.Runtime.UI;
 
 namespace Rally.Desktop.Tests;
 
@@ -9,14 +10,32 @@ public sealed class WindowTests
 {
     private const int Width = 540, Height = 960;
 
-    /// <summary>Where the demo puts an object on screen, as the engine's camera projects it (PNG rows from the top).</summary>
-    private static (int X, int Y) Projected(Func<DemoScene, Vector3> pick)
+    private const int Frames = 30;
+
+    /// <summary>Where the demo puts something on screen at the captured frame, as the engine works it
+    /// out headless (PNG rows from the top): the camera's projection of a world point, or a UI rectangle.</summary>
+    private static T Headless<T>(Func<DemoScene, T> pick)
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = Width, ScreenHeight = Height });
         var demo = DemoScene.Build();
-        var p = demo.Camera.WorldToScreenPoint(pick(demo));
-        return ((int)p.X, Height - 1 - (int)p.Y);
+        host.Step(Frames);
+        return pick(demo);
     }
+
+    private static (int X, int Y) Projected(Func<DemoScene, Vector3> world) => Headless(d =>
+    {
+        var p = d.Camera.WorldToScreenPoint(world(d));
+        return ((int)p.X, Height - 1 - (int)p.Y);
+    });
+
+    /// <summary>Centre and half size of a UI element's rectangle, in PNG pixels.</summary>
+    private static (int X, int Y, int Rx, int Ry) Box(Func<DemoScene, Graphic> graphic) => Headless(d =>
+    {
+        var corners = new Vector3[4];
+        graphic(d).RectTransform.GetWorldCorners(corners);
+        float x0 = corners[0].X, x1 = corners[2].X, y0 = corners[0].Y, y1 = corners[2].Y;
+        return ((int)((x0 + x1) / 2), Height - 1 - (int)((y0 + y1) / 2), (int)((x1 - x0) / 2), (int)((y1 - y0) / 2));
+    });
 
     private static int Count(PngImage png, int cx, int cy, int rx, int ry, Func<(byte R, byte G, byte B), bool> test)
     {
@@ -36,7 +55,7 @@ public sealed class WindowTests
         try
         {
             string shot = Path.Combine(dir, "demo.png");
-            var run = WindowRun.Run(["--demo", "--screenshot", shot, "--frames", "30", "--size", $"{Width}x{Height}", "--data-dir", dir], virtualDisplay: true);
+            var run = WindowRun.Run(["--demo", "--screenshot", shot, "--frames", Frames.ToString(), "--size", $"{Width}x{Height}", "--data-dir", dir], virtualDisplay: true);
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
             string log = File.ReadAllText(Path.Combine(dir, DesktopHost.LogFileName));
             Assert.DoesNotContain("[error]", log);
@@ -54,12 +73,19 @@ public sealed class WindowTests
             Assert.True(Count(png, red.X, red.Y, 3, 3, c => c.R > 150 && c.G < 110 && c.B < 110) > 40, $"no red box at {red}");
             Assert.True(Count(png, blue.X, blue.Y, 3, 3, c => c.B > 120 && c.R < 100) > 40, $"no blue box at {blue}");
 
-            // The title is white with a dark outline; nothing else in the picture is that white.
-            var title = Projected(d => d.TitleLabel.Transform.Position);
-            int white = Count(png, title.X, title.Y, 120, 30, NearWhite);
-            int outline = Count(png, title.X, title.Y, 120, 30, c => c.R < 70 && c.G < 80 && c.B < 100);
-            Assert.True(white > 300 && outline > 150, $"title region at {title}: {white} white and {outline} outline pixels");
-            Assert.Equal(0, Count(png, Width / 2, 20, Width / 2 - 1, 15, NearWhite));
+            // The canvas title is white with a dark outline over the sky; the sky alone has neither.
+            var title = Box(d => d.Ui.Title);
+            int white = Count(png, title.X, title.Y, title.Rx, title.Ry, NearWhite);
+            int outline = Count(png, title.X, title.Y, title.Rx, title.Ry, c => c.R < 70 && c.G < 80 && c.B < 100);
+            Assert.True(white > 400 && outline > 200, $"title box {title}: {white} white and {outline} outline pixels");
+            Assert.Equal(0, Count(png, Width / 2, 8, Width / 2 - 1, 6, NearWhite));
+
+            // The button: orange face (rounded, so its corner pixel is not orange) and a white Chinese label.
+            var button = Box(d => d.Ui.Button.GetComponent<Image>()!);
+            bool Orange((byte R, byte G, byte B) c) => c.R > 220 && c.G is > 110 and < 170 && c.B < 90;
+            Assert.True(Count(png, button.X, button.Y, button.Rx, button.Ry, Orange) > button.Rx * button.Ry * 2, $"no orange button at {button}");
+            Assert.True(Count(png, button.X, button.Y, button.Rx * 2 / 3, button.Ry / 2, NearWhite) > 150, "no label on the button");
+            Assert.False(Orange(png[button.X - button.Rx, button.Y - button.Ry]), "the button's corner is not rounded");
         }
         finally
         {

@@ -9,8 +9,9 @@ namespace Rally.Desktop.Demo;
 
 /// <summary>
 /// A small scene that shows what the window host draws: a textured ground, boxes (the red one on
-/// the right at +x), a grid of small instanced boxes, a see-through box, a spinning box and world
-/// text in Chinese. It uses the engine layer only, so tests run it headless.
+/// the right at +x), a grid of small instanced boxes, a see-through box, a box turned and bobbed by
+/// tweens, walking stick figures with a number over one, and a canvas with Chinese text, a button
+/// that counts clicks and filled images. It uses the engine layer only, so tests run it headless.
 /// </summary>
 public sealed class DemoScene
 {
@@ -25,7 +26,10 @@ public sealed class DemoScene
 
     public GameObject LeftMarker { get; private set; } = null!;
 
-    public GameObject TitleLabel { get; private set; } = null!;
+    /// <summary>World text: the crowd number floating over the orange figure.</summary>
+    public TextMesh CrowdLabel { get; private set; } = null!;
+
+    internal DemoUi Ui { get; private set; } = null!;
 
     public GameObject Spinner { get; private set; } = null!;
 
@@ -79,14 +83,17 @@ public sealed class DemoScene
         var glass = Solid("Glass", box, new Vector3(1.6f, 1, -5), new Material("glass") { Color = new Color(0.5f, 0.85f, 1f, 0.45f), Transparent = true });
         glass.Transform.LocalScale = new Vector3(1.6f, 2, 1.6f);
 
-        var label = TitleLabel = new GameObject("Title");
-        label.Transform.Position = new Vector3(0, 5.2f, 2);
-        var text = label.AddComponent<TextMesh>();
-        text.Text = Title;
-        text.CharacterSize = 1.4f;
-        text.Color = Color.White;
-        text.OutlineColor = Color.FromHex(0x203040);
-        text.OutlineWidth = 0.06f;
+        var label = new GameObject("Crowd label");
+        label.Transform.SetParent(Walkers[0].Transform, false);
+        label.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
+        CrowdLabel = label.AddComponent<TextMesh>();
+        CrowdLabel.Text = "12";
+        CrowdLabel.CharacterSize = 0.42f;
+        CrowdLabel.Color = Color.White;
+        CrowdLabel.OutlineColor = Color.FromHex(0x203040);
+        CrowdLabel.OutlineWidth = 0.025f;
+
+        Ui = DemoUi.Build(Title);
     }
 
     private static GameObject Solid(string name, Mesh mesh, Vector3 position, Material material)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rally.Desktop.Text;
+using Rally.Desktop.Fonts;
 using EngineColor = Rally.Runtime.Mathematics.Color;
 
 namespace Rally.Desktop.Rendering;
@@ -28,12 +28,14 @@ internal sealed class GlyphRun(TextFont font)
     public Vector2 Layout(ReadOnlySpan<char> text, GlyphAtlas atlas, float alignX, float alignY, float lineSpacing = 1f)
     {
         _count = 0;
+        var metrics = Font.MetricsAtlas;
+        float advanceScale = atlas.PixelSize / (float)metrics.PixelSize;
         float size = atlas.PixelSize;
         int lines = 0;
         float widest = 0;
         foreach (var line in text.EnumerateLines())
         {
-            widest = MathF.Max(widest, LineWidth(line, atlas));
+            widest = MathF.Max(widest, LineWidth(line, metrics) * advanceScale);
             lines++;
         }
         float height = size * (1 + (Math.Max(lines, 1) - 1) * lineSpacing);
@@ -41,13 +43,15 @@ internal sealed class GlyphRun(TextFont font)
         int index = 0;
         foreach (var line in text.EnumerateLines())
         {
-            float pen = -LineWidth(line, atlas) * alignX;
+            float pen = -LineWidth(line, metrics) * advanceScale * alignX;
             float lineTop = top - index * size * lineSpacing;
             foreach (var rune in line.EnumerateRunes())
             {
+                // Pen steps come from the metrics atlas, as measuring does: text fills what it was measured to.
+                float step = metrics.Advance(rune.Value) * advanceScale;
                 if (!atlas.TryGetGlyph(rune.Value, out var g))
                 {
-                    pen += atlas.Advance(rune.Value);
+                    pen += step;
                     continue;
                 }
                 if (g.Source.Width > 0 && g.Source.Height > 0)
@@ -56,13 +60,14 @@ internal sealed class GlyphRun(TextFont font)
                     float x = pen + g.OffsetX, y = lineTop - g.OffsetY;
                     _placed[_count++] = new Placed(g, x, y, x + g.Source.Width, y - g.Source.Height);
                 }
-                pen += g.Advance;
+                pen += step;
             }
             index++;
         }
         return new Vector2(widest, height);
     }
 
+    /// <summary>Width of one line in pixels of <paramref name="atlas"/>.</summary>
     private static float LineWidth(ReadOnlySpan<char> line, GlyphAtlas atlas)
     {
         float w = 0;

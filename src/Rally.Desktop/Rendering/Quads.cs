@@ -54,12 +54,13 @@ internal static class Quads
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int i = 0; i < tris.Length; i += 3)
         {
-            // raylib's batch makes room a primitive at a time.
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int k = 0; k < 3; k++)
+            // Triangles as quads with the last corner twice, so the batch stays in one primitive kind
+            // (it resets the texture when the kind changes). Room is made a primitive at a time.
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int k = 0; k < 4; k++)
             {
-                int index = tris[i + k];
+                int index = tris[i + Math.Min(k, 2)];
                 var c = colors != null ? colors[index] * color : color;
                 var (r, g, b, a) = c.ToBytes();
                 Rlgl.Color4ub(r, g, b, a);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rally.Desktop.Text;
+using Rally.Desktop.Fonts;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
@@ -54,6 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public RenderStats Stats => _stats;
 
     internal GpuCache Cache => _cache;
+
+    /// <summary>Frames collected so far (the clock of the GPU caches).</summary>
+    public int Frame => _frame;
 
     /// <summary>The colour the frame is cleared with: the first camera's background.</summary>
     public EngineColor ClearColor { get; private set; } = new(0.1f, 0.1f, 0.12f);

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Rally.Desktop.Text;
+namespace Rally.Desktop.Fonts;
 
 /// <summary>Where a glyph sits in its atlas and how it is placed, in pixels of the atlas's size.</summary>
 internal readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);

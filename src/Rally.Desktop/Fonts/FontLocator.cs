@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Rally.Desktop.Text;
+namespace Rally.Desktop.Fonts;
 
 /// <summary>A font file and the face to use when it is a collection.</summary>
 internal sealed record FontSource(string Path, int FaceIndex, string Origin);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Rally.Desktop.Text;
+namespace Rally.Desktop.Fonts;
 
 /// <summary>
 /// The game's one typeface at every size it is drawn: glyph atlases at a few pixel sizes (text picks
@@ -22,11 +22,24 @@ internal sealed class TextFont : IDisposable
     private readonly GlyphAtlas?[] _atlases = new GlyphAtlas?[AtlasSizes.Length];
     private GlyphAtlas? _builtin;
 
+    /// <summary>Advances always come from this size, so text measures the same whichever atlas draws it.</summary>
+    internal const int MetricsSize = 64;
+
     private TextFont(byte[]? fontData, string description)
     {
         _fontData = fontData;
         Description = description;
+        Metrics = (fontData != null ? FontFile.ReadMetrics(fontData) : null) ?? new FontMetrics(1000, 800, -200, 0);
     }
+
+    /// <summary>Vertical metrics of the face (a plain 1:1 set for the built-in font).</summary>
+    public FontMetrics Metrics { get; }
+
+    /// <summary>raylib's pixel size (ascender to descender, what the atlases are cut at) for an em of <paramref name="em"/> pixels.</summary>
+    public float PixelSizeForEm(float em) => em * Metrics.SizePerEm;
+
+    /// <summary>The atlas every advance is read from.</summary>
+    public GlyphAtlas MetricsAtlas => AtlasFor(MetricsSize);
 
     /// <summary>Where the font came from, for the log.</summary>
     public string Description { get; }
@@ -86,9 +99,10 @@ internal sealed class TextFont : IDisposable
         return atlas;
     }
 
-    /// <summary>Make sure the glyphs of a text about to be drawn or measured at this size exist.</summary>
+    /// <summary>Make sure the glyphs of a text about to be drawn at this size exist (and its advances).</summary>
     public GlyphAtlas Prepare(ReadOnlySpan<char> text, float pixelSize)
     {
+        MetricsAtlas.Ensure(text);
         var atlas = AtlasFor(pixelSize);
         atlas.Ensure(text);
         return atlas;
@@ -100,37 +114,36 @@ internal sealed class TextFont : IDisposable
         foreach (var a in _atlases) a?.Commit();
     }
 
+    /// <summary>Advance of a character in pixels of text drawn at <paramref name="pixelSize"/>.</summary>
+    public float Advance(int codepoint, float pixelSize)
+    {
+        var metrics = MetricsAtlas;
+        return metrics.Advance(codepoint) * pixelSize / metrics.PixelSize;
+    }
+
     /// <summary>Width of the widest line and the height of all lines, in pixels, for text drawn at
     /// <paramref name="pixelSize"/> with lines <paramref name="lineSpacing"/> × size apart.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, float lineSpacing = 1f)
     {
         if (text.IsEmpty || pixelSize <= 0) return Vector2.Zero;
-        var atlas = Prepare(text, pixelSize);
-        float scale = pixelSize / atlas.PixelSize;
-        float widest = 0, line = 0;
-        int lines = 1;
-        foreach (var rune in text.EnumerateRunes())
+        float widest = 0;
+        int lines = 0;
+        foreach (var line in text.EnumerateLines())
         {
-            if (rune.Value == '\n')
-            {
-                widest = MathF.Max(widest, line);
-                line = 0;
-                lines++;
-                continue;
-            }
-            line += atlas.Advance(rune.Value) * scale;
+            widest = MathF.Max(widest, LineWidth(line, pixelSize));
+            lines++;
         }
-        widest = MathF.Max(widest, line);
-        return new Vector2(widest, pixelSize * (1 + (lines - 1) * lineSpacing));
+        return new Vector2(widest, pixelSize * (1 + (Math.Max(1, lines) - 1) * lineSpacing));
     }
 
     /// <summary>Width in pixels of one line (no line breaks are looked for).</summary>
     public float LineWidth(ReadOnlySpan<char> text, float pixelSize)
     {
-        var atlas = Prepare(text, pixelSize);
-        float scale = pixelSize / atlas.PixelSize, w = 0;
-        foreach (var rune in text.EnumerateRunes()) w += atlas.Advance(rune.Value) * scale;
-        return w;
+        var metrics = MetricsAtlas;
+        metrics.Ensure(text);
+        float w = 0;
+        foreach (var rune in text.EnumerateRunes()) w += metrics.Advance(rune.Value);
+        return w * pixelSize / metrics.PixelSize;
     }
 
     public void Dispose()

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Rally.Desktop.Text;
+namespace Rally.Desktop.Fonts;
 
 /// <summary>
 /// The bytes of one font face, ready for raylib's TrueType loader. Font collections (.ttc, as most
@@ -76,6 +76,33 @@ internal static class FontFile
         return face;
     }
 
+    /// <summary>The vertical metrics of a stand-alone face (font units), or null when its tables are missing.</summary>
+    public static FontMetrics? ReadMetrics(ReadOnlySpan<byte> face)
+    {
+        try
+        {
+            int tables = ReadU16(face, 4);
+            int head = -1, hhea = -1;
+            for (int t = 0; t < tables; t++)
+            {
+                int record = 12 + 16 * t;
+                uint tag = ReadU32(face, record);
+                int offset = checked((int)ReadU32(face, record + 8));
+                if (tag == 0x68656164) head = offset;      // "head"
+                else if (tag == 0x68686561) hhea = offset; // "hhea"
+            }
+            if (head < 0 || hhea < 0) return null;
+            int unitsPerEm = ReadU16(face, head + 18);
+            short ascender = (short)ReadU16(face, hhea + 4), descender = (short)ReadU16(face, hhea + 6), gap = (short)ReadU16(face, hhea + 8);
+            if (unitsPerEm == 0 || ascender - descender <= 0) return null;
+            return new FontMetrics(unitsPerEm, ascender, descender, gap);
+        }
+        catch (Exception e) when (e is InvalidDataException or OverflowException)
+        {
+            return null;
+        }
+    }
+
     private static void Check(ReadOnlySpan<byte> data, int offset, int length)
     {
         if (offset < 0 || length < 0 || (long)offset + length > data.Length) throw new InvalidDataException("The font file is cut short.");
@@ -92,4 +119,14 @@ internal static class FontFile
         Check(d, at, 2);
         return BinaryPrimitives.ReadUInt16BigEndian(d[at..]);
     }
+}
+
+/// <summary>A face's vertical metrics in font units, as its 'head' and 'hhea' tables give them.</summary>
+internal readonly record struct FontMetrics(int UnitsPerEm, int Ascender, int Descender, int LineGap)
+{
+    /// <summary>raylib's pixel size (ascender to descender) of text whose em is 1 pixel.</summary>
+    public float SizePerEm => (Ascender - Descender) / (float)UnitsPerEm;
+
+    /// <summary>Line distance as a multiple of raylib's pixel size.</summary>
+    public float LineFactor => (Ascender - Descender + Math.Max(0, LineGap)) / (float)(Ascender - Descender);
 }
