@@ -365,6 +365,7 @@ public sealed unsafe class DesktopHost : GameHost
     {
         if (_audio != null)
         {
+            Context.Log.Write(LogLevel.Info, $"Audio: {_audio.Starts} sounds started, {_audio.BuffersQueued} stream buffers fed");
             using (Context.MakeCurrent()) Context.Audio.Backend = new SilentAudioBackend();
             _audio.Dispose();
             _audio = null;

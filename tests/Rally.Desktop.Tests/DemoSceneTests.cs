@@ -41,7 +41,7 @@ public sealed class DemoSceneTests
     }
 
     [Fact]
-    public void A_click_injected_as_the_mouse_would_counts_on_the_button_and_a_drag_off_it_does_not()
+    public void Clicks_and_typing_injected_as_the_window_reports_them_reach_the_button_and_the_name_field()
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
         var demo = DemoScene.Build();
@@ -63,6 +63,16 @@ public sealed class DemoSceneTests
         host.Input.PointerUp(centre + new Vector2(0, 300));
         host.Step();
         Assert.Equal(1, demo.Ui.Clicks);
+
+        // Typed text, as the window reports it, goes to the name field once it is clicked.
+        var field = Centre(demo.Ui.Name.GetComponent<RectTransform>()!);
+        host.Input.PointerDown(field);
+        host.Step();
+        host.Input.PointerUp(field);
+        host.Step();
+        host.Input.TypeText("火柴Ab");
+        host.Step();
+        Assert.Equal("火柴Ab", demo.Ui.Name.Text);
     }
 
     private static Vector2 Centre(RectTransform rt)

@@ -101,6 +101,35 @@ public sealed class FontFileTests
         Assert.NotNull(missing);
     }
 
+    [Fact]
+    public void Vertical_metrics_come_from_the_head_and_hhea_tables()
+    {
+        var head = new byte[54];
+        BinaryPrimitives.WriteUInt16BigEndian(head.AsSpan(18), 2048);
+        var hhea = new byte[36];
+        BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(4), 1900);
+        BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(6), -500);
+        BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(8), 60);
+        var face = new byte[12 + 32 + head.Length + hhea.Length];
+        BinaryPrimitives.WriteUInt16BigEndian(face.AsSpan(4), 2);
+        void Record(int i, string tag, int offset, int length)
+        {
+            Encoding.ASCII.GetBytes(tag).CopyTo(face, 12 + 16 * i);
+            BinaryPrimitives.WriteUInt32BigEndian(face.AsSpan(12 + 16 * i + 8), (uint)offset);
+            BinaryPrimitives.WriteUInt32BigEndian(face.AsSpan(12 + 16 * i + 12), (uint)length);
+        }
+        Record(0, "hhea", 44 + 54, 36);
+        Record(1, "head", 44, 54);
+        head.CopyTo(face, 44);
+        hhea.CopyTo(face, 44 + 54);
+
+        var m = FontFile.ReadMetrics(face);
+        Assert.Equal(new FontMetrics(2048, 1900, -500, 60), m);
+        Assert.Equal(2400f / 2048, m!.Value.SizePerEm, 5);
+        Assert.Equal(2460f / 2400, m.Value.LineFactor, 5);
+        Assert.Null(FontFile.ReadMetrics(face.AsSpan(0, 60)));
+    }
+
     [Theory]
     [InlineData("/f.ttc\n1\naa|en|zh-cn|zu\n", true)]
     [InlineData("/f.ttc\n0\naa|en|ru\n", false)]

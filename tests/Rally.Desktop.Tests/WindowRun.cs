@@ -26,7 +26,7 @@ internal static class WindowRun
 
     /// <summary>Run the game with <paramref name="args"/>; with <paramref name="virtualDisplay"/> inside xvfb-run,
     /// otherwise with no display at all. Killed (with everything it started) after a minute.</summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay)
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -45,6 +45,7 @@ internal static class WindowRun
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
 

@@ -93,6 +93,29 @@ public sealed class WindowTests
         }
     }
 
+    [WindowFact]
+    public void With_an_audio_device_the_demo_plays_through_raylib_streams()
+    {
+        string dir = WindowRun.TempDirectory("audio");
+        try
+        {
+            // ALSA's null device: a sound card that plays into nothing, so streams run as on real hardware.
+            File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+            var run = WindowRun.Run(["--demo", "--screenshot", Path.Combine(dir, "a.png"), "--frames", "40", "--data-dir", dir],
+                virtualDisplay: true, new Dictionary<string, string> { ["HOME"] = dir });
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+            string log = File.ReadAllText(Path.Combine(dir, DesktopHost.LogFileName));
+            Assert.Contains("Audio back end: raylib", log);
+            Assert.Matches(@"Audio: [1-9]\d* sounds started, [1-9]\d* stream buffers fed", log);
+            Assert.DoesNotContain("[error]", log);
+            Assert.DoesNotContain("STREAM:", log);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_fails_cleanly()
     {

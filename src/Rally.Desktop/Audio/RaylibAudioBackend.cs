@@ -24,6 +24,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int VoiceCount => _voices.Count;
 
+    /// <summary>Starts of voices so far (for the log at shutdown).</summary>
+    public int Starts { get; private set; }
+
+    /// <summary>Stream buffers filled so far.</summary>
+    public long BuffersQueued { get; private set; }
+
     /// <summary>Open the default audio device; null (after one warning) when there is none, and the game stays silent.</summary>
     public static RaylibAudioBackend? TryOpen(Action<string> warn)
     {
@@ -58,6 +64,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_voices.TryGetValue(voice, out var v)) return;
         v.Feed.Rewind(0);
         Restart(v, paused: false);
+        Starts++;
     }
 
     public void Stop(int voice)
@@ -146,6 +153,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         v.Feed.Fill(_scratch, BufferFrames);
         fixed (byte* data = _scratch) Raylib.UpdateAudioStream(v.Stream, data, BufferFrames);
+        BuffersQueued++;
     }
 
     /// <summary>Releases every stream, then the device.</summary>

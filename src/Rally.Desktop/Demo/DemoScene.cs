@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Runtime.Audio;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
@@ -94,6 +95,12 @@ public sealed class DemoScene
         CrowdLabel.OutlineWidth = 0.025f;
 
         Ui = DemoUi.Build(Title);
+
+        // A welcome chime, so a run with an audio device exercises the sound path.
+        var chime = camGo.AddComponent<AudioSource>();
+        chime.Clip = DemoSounds.Chime;
+        chime.Volume = 0.6f;
+        chime.PlayDelayed(0.1f);
     }
 
     private static GameObject Solid(string name, Mesh mesh, Vector3 position, Material material)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Runtime.Audio;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Tweening;
@@ -25,6 +26,9 @@ internal sealed class DemoUi
     public Text Status { get; private set; } = null!;
 
     public Image Timer { get; private set; } = null!;
+
+    /// <summary>A name field: click it and type (any script; the window host composes the text).</summary>
+    public InputField Name { get; private set; } = null!;
 
     public int Clicks { get; private set; }
 
@@ -54,7 +58,13 @@ internal sealed class DemoUi
         label.FontStyle = Text.Style.Bold;
 
         ui.Counter = UiBuilder.Text("Counter", panel.Transform, "点击次数：0", 34, new Vector2(300, 60), new Vector2(-130, -60));
-        ui.Button.OnClick.AddListener(() => ui.Counter.Value = $"点击次数：{++ui.Clicks}");
+        var sound = canvas.GameObject.AddComponent<AudioSource>();
+        sound.Clip = DemoSounds.Click;
+        ui.Button.OnClick.AddListener(() =>
+        {
+            ui.Counter.Value = $"点击次数：{++ui.Clicks}";
+            sound.Play();
+        });
 
         ui.Timer = UiBuilder.Image("Timer", panel.Transform, Color.FromHex(0x3FB37F), new Vector2(150, 150), new Vector2(180, 20), Disc(64));
         ui.Timer.Type = Image.ImageType.Filled;
@@ -70,7 +80,19 @@ internal sealed class DemoUi
         bar.FillAmount = 0;
         bar.DoFillAmount(1f, 2.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
-        ui.Status = UiBuilder.Text("Status", canvas.Transform, "", 30, new Vector2(700, 50), new Vector2(0, 450));
+        ui.Name = UiBuilder.InputField("Name", canvas.Transform, new Vector2(420, 72), new Vector2(0, 370), "输入名字", 34);
+        var field = ui.Name.GetComponent<Image>()!;
+        field.Sprite = rounded;
+        field.Type = Image.ImageType.Sliced;
+        field.Color = new Color(1, 1, 1, 0.9f);
+        ui.Name.CharacterLimit = 12;
+        foreach (var inner in new[] { ui.Name.TextComponent!, (Graphic)ui.Name.Placeholder! })
+        {
+            inner.RectTransform.OffsetMin = new Vector2(22, 0);
+            inner.RectTransform.OffsetMax = new Vector2(-22, 0);
+        }
+
+        ui.Status = UiBuilder.Text("Status", canvas.Transform, "", 30, new Vector2(700, 50), new Vector2(0, 455));
         ui.Status.Color = Color.FromHex(0x203040);
         return ui;
     }
