@@ -1,0 +1,129 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Rally.Game.Tests.Engine;
+
+/// <summary>
+/// An HTTP server on 127.0.0.1 at a free port serving files put into it by path. A path may be
+/// made to answer with a status code or to stall (hold the request until the server stops).
+/// Counts the requests per path (without query).
+/// </summary>
+internal sealed class AssetHttpServer : IDisposable
+{
+    private readonly HttpListener _listener;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> _status = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _stall = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
+
+    public AssetHttpServer()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            _listener = new HttpListener();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                _listener.Close();
+            }
+        }
+        _ = Serve();
+    }
+
+    public int Port { get; }
+
+    public string Root => $"http://127.0.0.1:{Port}/";
+
+    public ConcurrentQueue<string> Queries { get; } = new();
+
+    public void Put(string path, byte[] bytes)
+    {
+        _files[path] = bytes;
+        _status.TryRemove(path, out _);
+        _stall.TryRemove(path, out _);
+    }
+
+    public void Fail(string path, int status) => _status[path] = status;
+
+    public void Stall(string path) => _stall[path] = true;
+
+    public int Hits(string path) => _hits.GetValueOrDefault(path);
+
+    private async Task Serve()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await _listener.GetContextAsync();
+            }
+            catch (Exception)
+            {
+                return;
+            }
+            _ = Task.Run(() => Answer(context));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        var response = context.Response;
+        try
+        {
+            string path = context.Request.Url!.AbsolutePath;
+            Queries.Enqueue(context.Request.Url.Query);
+            _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+            if (_stall.ContainsKey(path))
+            {
+                // Hold the answer until the server stops (the client's time limit must end the wait).
+                try
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(20), _stop.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                }
+                response.Abort();
+                return;
+            }
+            if (_status.TryGetValue(path, out int status) || !_files.TryGetValue(path, out var body))
+            {
+                response.StatusCode = status == 0 ? 404 : status;
+                response.Close();
+                return;
+            }
+            response.StatusCode = 200;
+            response.ContentLength64 = body.Length;
+            await response.OutputStream.WriteAsync(body);
+            response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        try
+        {
+            _listener.Stop();
+            _listener.Close();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+}
