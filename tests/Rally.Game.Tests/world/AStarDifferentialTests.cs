@@ -47,7 +47,7 @@ public sealed class AStarDifferentialTests
         select new Case(w, h, density, ring, layout, ops);
 
     [Fact]
-    public void Both_searches_agree_on_random_grids() => Cases.Sample(Run, iter: 1500);
+    public void Both_searches_agree_on_random_grids() => Cases.Sample(Run, iter: 1500, threads: 1);
 
     [LongFact]
     [Trait("Category", "Long")]
