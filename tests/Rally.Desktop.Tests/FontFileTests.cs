@@ -131,6 +131,30 @@ public sealed class FontFileTests
     }
 
     [Theory]
+    [InlineData("not a font at all, just words in a file that is long enough")]
+    [InlineData("")]
+    public void Files_that_are_not_fonts_never_reach_the_loader(string content)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"rally-notfont-{Guid.NewGuid():N}.ttf");
+        File.WriteAllText(path, content);
+        try
+        {
+            Assert.Null(FontFile.Load(path, 0, out var problem));
+            Assert.False(string.IsNullOrEmpty(problem));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        // A face whose directory lacks the tables the loader reads is refused too.
+        var face = new byte[12 + 16];
+        BinaryPrimitives.WriteUInt32BigEndian(face, 0x00010000);
+        BinaryPrimitives.WriteUInt16BigEndian(face.AsSpan(4), 1);
+        Encoding.ASCII.GetBytes("cmap").CopyTo(face, 12);
+        Assert.Throws<InvalidDataException>(() => FontFile.Validate(face));
+    }
+
+    [Theory]
     [InlineData("/f.ttc\n1\naa|en|zh-cn|zu\n", true)]
     [InlineData("/f.ttc\n0\naa|en|ru\n", false)]
     [InlineData("", false)]

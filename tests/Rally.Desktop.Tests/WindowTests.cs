@@ -49,16 +49,21 @@ public sealed class WindowTests
     private static bool NearWhite((byte R, byte G, byte B) c) => c.R >= 235 && c.G >= 235 && c.B >= 235;
 
     [WindowFact]
-    public void The_demo_draws_its_world_unmirrored_with_chinese_text()
+    public void The_demo_draws_its_world_unmirrored_with_chinese_text_even_when_the_font_asked_for_is_not_a_font()
     {
         string dir = WindowRun.TempDirectory("window");
         try
         {
             string shot = Path.Combine(dir, "demo.png");
-            var run = WindowRun.Run(["--demo", "--screenshot", shot, "--frames", Frames.ToString(), "--size", $"{Width}x{Height}", "--data-dir", dir], virtualDisplay: true);
+            // raylib's font loader crashes on a file that is not a font; the host must check first.
+            string bogus = Path.Combine(dir, "bogus.ttf");
+            File.WriteAllText(bogus, "this is no font, but long enough to have a header and a table directory");
+            var run = WindowRun.Run(["--demo", "--screenshot", shot, "--frames", Frames.ToString(), "--size", $"{Width}x{Height}", "--data-dir", dir, "--font", bogus],
+                virtualDisplay: true);
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
             string log = File.ReadAllText(Path.Combine(dir, DesktopHost.LogFileName));
             Assert.DoesNotContain("[error]", log);
+            Assert.Contains("bogus.ttf' cannot be read", log);
 
             var png = PngImage.Read(shot);
             Assert.Equal((Width, Height), (png.Width, png.Height));

@@ -27,13 +27,44 @@ internal static class FontFile
         }
         try
         {
-            return IsCollection(data) ? ExtractFace(data, faceIndex) : data;
+            var face = IsCollection(data) ? ExtractFace(data, faceIndex) : data;
+            Validate(face);
+            return face;
         }
         catch (InvalidDataException e)
         {
             problem = e.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Check that the bytes are a TrueType or OpenType face whose tables all lie inside the data and
+    /// include those the loader reads. raylib's loader (stb_truetype) trusts its input and crashes
+    /// the process on a file that is not a font, so nothing reaches it unchecked.
+    /// </summary>
+    /// <exception cref="InvalidDataException">What is wrong with the face.</exception>
+    public static void Validate(ReadOnlySpan<byte> face)
+    {
+        if (face.Length < 12) throw new InvalidDataException("The file is too short to be a font.");
+        uint version = ReadU32(face, 0);
+        // TrueType 1.0, Apple "true", CFF-flavoured OpenType "OTTO".
+        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F)) throw new InvalidDataException("The file is not a TrueType or OpenType font.");
+        int tables = ReadU16(face, 4);
+        if (tables is 0 or > 512) throw new InvalidDataException($"A font face with {tables} tables.");
+        Check(face, 12, 16 * tables);
+        var found = new HashSet<uint>();
+        for (int t = 0; t < tables; t++)
+        {
+            int record = 12 + 16 * t;
+            uint offset = ReadU32(face, record + 8), length = ReadU32(face, record + 12);
+            if ((long)offset + length > face.Length) throw new InvalidDataException("A table of the font lies beyond the end of the file.");
+            found.Add(ReadU32(face, record));
+        }
+        foreach (var (tag, name) in new[] { (0x636D6170u, "cmap"), (0x68656164u, "head"), (0x68686561u, "hhea"), (0x686D7478u, "hmtx"), (0x6D617870u, "maxp") })
+            if (!found.Contains(tag)) throw new InvalidDataException($"The font has no '{name}' table.");
+        bool outlines = (found.Contains(0x676C7966) && found.Contains(0x6C6F6361)) || found.Contains(0x43464620); // glyf+loca, or "CFF "
+        if (!outlines) throw new InvalidDataException("The font has no glyph outlines.");
     }
 
     public static bool IsCollection(ReadOnlySpan<byte> data) =>

@@ -11,6 +11,8 @@ internal sealed record FontSource(string Path, int FaceIndex, string Origin);
 /// </summary>
 internal static class FontLocator
 {
+    public const string RequestedOrigin = "--font";
+
     private static readonly TimeSpan FontconfigTimeout = TimeSpan.FromSeconds(3);
 
     /// <summary>Well-known CJK fonts, most common first.</summary>
@@ -44,7 +46,7 @@ internal static class FontLocator
     {
         if (!string.IsNullOrWhiteSpace(requested))
         {
-            if (File.Exists(requested)) return new FontSource(Path.GetFullPath(requested), 0, "--font");
+            if (File.Exists(requested)) return new FontSource(Path.GetFullPath(requested), 0, RequestedOrigin);
             warn($"The font file '{requested}' does not exist; looking for a Chinese font on the system instead.");
         }
         var fc = AskFontconfig();

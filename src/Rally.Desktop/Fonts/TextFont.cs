@@ -51,16 +51,26 @@ internal sealed class TextFont : IDisposable
     public static TextFont Load(string? requested, Action<string> warn)
     {
         var source = FontLocator.Find(requested, warn);
-        if (source != null)
+        var font = source != null ? TryOpen(source, warn) : null;
+        // A requested font that turns out unusable still leaves the system's own to try.
+        if (font == null && source?.Origin == FontLocator.RequestedOrigin)
         {
-            var data = FontFile.Load(source.Path, source.FaceIndex, out var problem);
-            if (data != null && CoversChinese(data)) return new TextFont(data, $"{source.Path} ({source.Origin})");
-            warn(data == null
-                ? $"The font '{source.Path}' cannot be read ({problem})."
-                : $"The font '{source.Path}' has no Chinese glyphs.");
+            var system = FontLocator.Find(null, warn);
+            if (system != null) font = TryOpen(system, warn);
         }
+        if (font != null) return font;
         warn("No font with Chinese glyphs was found: Chinese text shows as '?'. Install one (e.g. fonts-wqy-microhei) or pass --font FILE.");
         return new TextFont(null, "raylib built-in font");
+    }
+
+    private static TextFont? TryOpen(FontSource source, Action<string> warn)
+    {
+        var data = FontFile.Load(source.Path, source.FaceIndex, out var problem);
+        if (data != null && CoversChinese(data)) return new TextFont(data, $"{source.Path} ({source.Origin})");
+        warn(data == null
+            ? $"The font '{source.Path}' cannot be read ({problem})."
+            : $"The font '{source.Path}' is not a font raylib can read, or has no Chinese glyphs.");
+        return null;
     }
 
     /// <summary>Whether the face renders a common Chinese character (needs the window to be open).</summary>

@@ -11,7 +11,8 @@ using Material = Rally.Runtime.Rendering.Material;
 namespace Rally.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world of a context for each live camera, in ascending depth, with exactly the
+/// Draws the 3D world of a context for each live camera, in ascending depth (each after the first
+/// over the picture so far, with the depth buffer cleared), with exactly the
 /// camera's <see cref="Camera.ViewMatrix"/> and <see cref="Camera.ProjectionMatrix"/>. Opaque meshes
 /// are gathered into one instanced draw per mesh, texture and lighting; see-through materials,
 /// sprites and world text follow, back to front. Collecting and drawing are separate steps so the
@@ -249,8 +250,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw what <see cref="Collect"/> gathered, into the current framebuffer.</summary>
     public void Draw()
     {
-        for (int p = 0; p < _passCount; p++) DrawPass(_passes[p]);
+        for (int p = 0; p < _passCount; p++)
+        {
+            // Later cameras draw over what earlier ones drew (as overlay cameras do): depth only is cleared.
+            if (p > 0) ClearDepth();
+            DrawPass(_passes[p]);
+        }
         if (_frame % 120 == 0) Evict();
+    }
+
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // glClear leaves masked-off colour channels alone.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawPass(CameraPass pass)
