@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Rally.Runtime.Diagnostics;
-using Rally.Runtime.Mathematics;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 
