@@ -1,0 +1,108 @@
+using Engine;
+using Rally.Runtime.Hosting;
+
+namespace Rally.Services;
+
+/// <summary>
+/// The game's music and sound effects. Music "bgm" plays at <see cref="GameSet.m_gameMusicVolume"/>
+/// (sources hold volumes to 1, so at full volume), effects at <see cref="GameSet.m_toggleMusicEffect"/>
+/// and not at all while it is 0 or less. While <see cref="m_isStop"/> is set every play request is
+/// refused; stopping still works. The state belongs to the engine context (one per process in the
+/// shipped game).
+/// </summary>
+public static class AudioManager
+{
+    public const string LoadPath = "Audio/";
+
+    private sealed class State
+    {
+        public AudioObject? Music;
+        public bool Stopped;
+    }
+
+    private static State S => EngineContext.Current.Singletons.GetOrCreate(static () => new State());
+
+    /// <summary>The music playing now, or null.</summary>
+    public static AudioObject? m_bgmAudio
+    {
+        get => S.Music;
+        set => S.Music = value;
+    }
+
+    /// <summary>All playing is refused while set (the sound switch is off).</summary>
+    public static bool m_isStop
+    {
+        get => S.Stopped;
+        set => S.Stopped = value;
+    }
+
+    /// <summary>Set the stop flag from the player's sound switch: a player who saved sound off hears
+    /// nothing from the first frame on. The menu calls this when it starts.</summary>
+    public static void ApplySoundState(UserInfo user) => m_isStop = !user.SoundState;
+
+    /// <summary>As <see cref="ApplySoundState(UserInfo)"/> for the record held by the save service.</summary>
+    public static void ApplySoundState() => ApplySoundState(SaveDataManager.Instance.getUserInfo());
+
+    /// <summary>Play the music <paramref name="name"/>; the same music already playing goes on untouched.</summary>
+    public static AudioObject? PlayBGM(string name)
+    {
+        if (m_isStop) return null;
+        var music = m_bgmAudio;
+        if (music == null || music.Name != name)
+        {
+            if (music != null) AudioController.Instance.Stop(music);
+            m_bgmAudio = AudioController.Instance.Play(name, LoadPath, AUDIOTYPE.BGM, GameSet.m_gameMusicVolume, loop: true, isSingle: false);
+        }
+        else if (!music.IsPlaying()) music.Play(GameSet.m_gameMusicVolume, 0f);
+        return m_bgmAudio;
+    }
+
+    public static void StopBGM()
+    {
+        var music = m_bgmAudio;
+        if (music == null) return;
+        AudioController.Instance.Stop(music);
+        m_bgmAudio = null;
+    }
+
+    /// <summary>An effect at the effect volume; <paramref name="Volume"/> is not applied.</summary>
+    public static AudioObject? PlayEffectAudio(string name, bool loop, float Volume, bool isSignle)
+    {
+        _ = Volume;
+        return PlayEffectAudio(name, loop, isSignle);
+    }
+
+    public static AudioObject? PlayEffectAudio(string name, bool loop, bool isSignle)
+    {
+        if (GameSet.m_toggleMusicEffect <= 0f || m_isStop) return null;
+        return AudioController.Instance.Play(name, LoadPath, AUDIOTYPE.COM, GameSet.m_toggleMusicEffect, loop, isSignle);
+    }
+
+    public static AudioObject? PlayLoopAudio(string name)
+    {
+        if (GameSet.m_toggleMusicEffect <= 0f || m_isStop) return null;
+        return AudioController.Instance.Play(name, LoadPath, AUDIOTYPE.LOOP, GameSet.m_toggleMusicEffect, loop: false, isSingle: false);
+    }
+
+    public static AudioObject? PlayAudio(AudioResourceData audio) =>
+        m_isStop ? null : AudioController.Instance.Play(audio, GameSet.m_gameMusicVolume);
+
+    public static void StopAudio(string name) => AudioController.Instance.Stop(name);
+
+    public static void StopAudio(AudioResourceData audio) => AudioController.Instance.Stop(audio.m_strID);
+
+    public static bool IsPlaying(AudioResourceData audio) => AudioController.Instance.IsPlaying(audio.m_strID);
+
+    /// <summary>The music's volume if it plays; music that stopped starts again at that volume.</summary>
+    public static void SetBGMVolume(float volume)
+    {
+        var music = m_bgmAudio;
+        if (music == null) return;
+        if (music.IsPlaying()) music.SetVolume(volume);
+        else music.Play(volume, 0f);
+    }
+
+    public static void SetEffectVolum(float volum) => AudioController.Instance.SetAllEffectVolume(volum);
+
+    public static void FadeOutBGM(float volume, float time) => _ = (volume, time);
+}
