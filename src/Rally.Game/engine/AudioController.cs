@@ -1,5 +1,6 @@
 using Rally.Runtime.Audio;
 using Rally.Runtime.Diagnostics;
+using Rally.Loading;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
@@ -30,7 +31,7 @@ public sealed class AudioController
     public int m_iComCacheCount = 20;
     public bool m_isInit;
 
-    private AudioController() => m_goAudioPrefab = Assets.Load(TemplatePath) as Prefab;
+    private AudioController() => m_goAudioPrefab = ResourcesLoad.Load(TemplatePath) as Prefab;
 
     public static AudioController Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new AudioController());
 
@@ -75,16 +76,38 @@ public sealed class AudioController
         return entry == null ? null : Play(entry, loop, volume, 0f, fileName, type);
     }
 
-    /// <summary>Play a row of an audio table at <paramref name="volume"/> times the row's volume, after the row's delay.</summary>
-    public AudioObject? Play(AudioResourceData audio, float volume)
+    /// <summary>
+    /// Play a row of an audio table at <paramref name="volume"/> times the row's volume, after the row's
+    /// delay. The clip comes through the asset pipeline (from its bundle when the registry lists the
+    /// path), so the sound may start on a later frame; a cached clip plays at once.
+    /// </summary>
+    public void Play(AudioResourceData audio, float volume)
     {
         var type = (AUDIOTYPE)audio.m_iType;
-        var entry = GetEntry(audio.m_strID, audio.m_strResourcePath, type);
-        return entry == null ? null : Play(entry, type is AUDIOTYPE.BGM or AUDIOTYPE.LOOP, volume * audio.m_fVolume, audio.m_fDelay, audio.m_strID, type);
+        var map = MapOf(type);
+        if (map == null) return;
+        bool loop = type is AUDIOTYPE.BGM or AUDIOTYPE.LOOP;
+        if (map.TryGetValue(audio.m_strID, out var cached))
+        {
+            Play(cached, loop, volume * audio.m_fVolume, audio.m_fDelay, audio.m_strID, type);
+            return;
+        }
+        AudioClipLoader.LoadAudioClip(audio.m_strResourcePath, (loaded, _) =>
+        {
+            var entry = map.TryGetValue(audio.m_strID, out var raced) ? raced : AddEntry(map, audio.m_strID, AsClip(loaded, audio.m_strResourcePath));
+            Play(entry, loop, volume * audio.m_fVolume, audio.m_fDelay, audio.m_strID, type);
+        }, null);
     }
 
     /// <summary>The cache entry of a clip, loading it on first use (an entry is kept even when the clip is missing).</summary>
-    public EAudioClip? GetAudioClip(string fileName, string loadPath, AUDIOTYPE type) => GetEntry(fileName, loadPath + fileName, type);
+    public EAudioClip? GetAudioClip(string fileName, string loadPath, AUDIOTYPE type)
+    {
+        var map = MapOf(type);
+        if (map == null) return null;
+        if (map.TryGetValue(fileName, out var cached)) return cached;
+        string path = loadPath + fileName;
+        return AddEntry(map, fileName, AsClip(ResourcesLoad.Load(path), path));
+    }
 
     /// <summary>Remove the entries unplayed for <see cref="m_iExpireTime"/> seconds and the least recently
     /// played one (the first found on a tie): at least one leaves a map that is not empty.</summary>
@@ -120,7 +143,7 @@ public sealed class AudioController
         }
 
         // Templates may be registered after the controller was made; look again while it is missing.
-        m_goAudioPrefab ??= Assets.Load(TemplatePath) as Prefab;
+        m_goAudioPrefab ??= ResourcesLoad.Load(TemplatePath) as Prefab;
         if (m_goAudioPrefab == null)
         {
             Debug.LogWarning($"No sound object template at '{TemplatePath}'; '{objNameKey}' is not played.");
@@ -207,26 +230,25 @@ public sealed class AudioController
         m_lstPlayerlist.RemoveAll(s => s == null);
     }
 
-    private EAudioClip? GetEntry(string fileName, string fullPath, AUDIOTYPE type)
+    private OrderedDictionary<string, EAudioClip>? MapOf(AUDIOTYPE type) => type switch
     {
-        var map = type switch
-        {
-            AUDIOTYPE.COM or AUDIOTYPE.LOOP => m_dicEffectCache,
-            AUDIOTYPE.UI => m_dicStaticData,
-            AUDIOTYPE.BGM => m_dicSceneData,
-            _ => null,
-        };
-        if (map == null) return null;
-        if (map.TryGetValue(fileName, out var cached)) return cached;
-        var entry = new EAudioClip { m_strID = fileName, m_audioData = LoadClip(fullPath), m_iLastPlayTime = SystemManager.GetLocSystemTime() };
+        AUDIOTYPE.COM or AUDIOTYPE.LOOP => m_dicEffectCache,
+        AUDIOTYPE.UI => m_dicStaticData,
+        AUDIOTYPE.BGM => m_dicSceneData,
+        _ => null,
+    };
+
+    /// <summary>Cache a clip (or its absence); the effect cache is pruned first when it is over its size.</summary>
+    private EAudioClip AddEntry(OrderedDictionary<string, EAudioClip> map, string fileName, AudioClip? clip)
+    {
+        var entry = new EAudioClip { m_strID = fileName, m_audioData = clip, m_iLastPlayTime = SystemManager.GetLocSystemTime() };
         if (map == m_dicEffectCache && map.Count > m_iCacheCount) RemoveCache(map);
         map.Add(fileName, entry);
         return entry;
     }
 
-    private static AudioClip? LoadClip(string path)
+    private static AudioClip? AsClip(object? loaded, string path)
     {
-        var loaded = Assets.Load(path);
         if (loaded is AudioClip clip) return clip;
         if (loaded != null) Debug.LogError($"'{path}' is a {loaded.GetType().Name}, not a sound; it plays as silence.");
         return null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Loading;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
@@ -151,7 +152,7 @@ public sealed class PopDialogControl : ControlsBase<PopDialogControl>
         return pieces.Length > 2 ? pieces[2] : null;
     }
 
-    private static Prefab? LoadTemplate(string path) => (Prefab?)Assets.Load(path);
+    private static Prefab? LoadTemplate(string path) => (Prefab?)ResourcesLoad.Load(path);
 
     private static GameObject? CopyAtOrigin(string? path)
     {

@@ -1,3 +1,4 @@
+using Rally.Loading;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Resources;
@@ -46,7 +47,7 @@ public abstract class ViewBase<T> : Behaviour where T : ViewBase<T>, new()
     {
         var state = State;
         if (state.View != null) return;
-        var template = (Prefab?)Assets.Load(path);
+        var template = (Prefab?)ResourcesLoad.Load(path);
         var copy = Instantiate(template);
         state.LastOpened = copy;
         if (copy == null)

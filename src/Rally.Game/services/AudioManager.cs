@@ -84,8 +84,11 @@ public static class AudioManager
         return AudioController.Instance.Play(name, LoadPath, AUDIOTYPE.LOOP, GameSet.m_toggleMusicEffect, loop: false, isSingle: false);
     }
 
-    public static AudioObject? PlayAudio(AudioResourceData audio) =>
-        m_isStop ? null : AudioController.Instance.Play(audio, GameSet.m_gameMusicVolume);
+    /// <summary>Play a row of an audio table; its clip may arrive from a bundle on a later frame.</summary>
+    public static void PlayAudio(AudioResourceData audio)
+    {
+        if (!m_isStop) AudioController.Instance.Play(audio, GameSet.m_gameMusicVolume);
+    }
 
     public static void StopAudio(string name) => AudioController.Instance.Stop(name);
 

@@ -119,7 +119,8 @@ public sealed class AudioManagerTests
         AudioManager.m_isStop = true;
         Assert.Null(AudioManager.PlayEffectAudio("B02", false, 0.6f, false));
         Assert.Null(AudioManager.PlayLoopAudio("B02"));
-        Assert.Null(AudioManager.PlayAudio(new AudioResourceData { m_strID = "B02", m_strResourcePath = "Audio/B02", m_iType = (int)AUDIOTYPE.COM }));
+        AudioManager.PlayAudio(new AudioResourceData { m_strID = "B02", m_strResourcePath = "Audio/B02", m_iType = (int)AUDIOTYPE.COM });
+        Assert.Single(a.Controller.m_lstPlayerlist);
         Assert.Null(AudioManager.PlayBGM("bgm"));
         Assert.Same(music, AudioManager.m_bgmAudio);
         AudioManager.StopBGM();
@@ -178,6 +179,19 @@ public sealed class AudioManagerTests
         Assert.NotNull(ui.m_audioData);
         Assert.Single(c.m_dicStaticData);
         Assert.Empty(c.m_dicEffectCache);
+
+        var row = new AudioResourceData(new Dictionary<string, string>
+        {
+            ["UniqueID"] = "B02", ["ResourcePath"] = "Audio/B02", ["AudioType"] = "3", ["DelayPlay"] = "0.5",
+        });
+        AudioManager.PlayAudio(row);
+        Assert.True(AudioManager.IsPlaying(row), "a delayed sound counts as playing");
+        Assert.Equal(0, a.Plays("B02"));
+        a.Host.RunSeconds(0.55f);
+        Assert.Equal(1, a.Plays("B02"));
+        Assert.True(c.m_dicStaticData.ContainsKey("B02"));
+        AudioManager.StopAudio(row);
+        Assert.Empty(c.m_lstPlayerlist);
 
         var ghost = AudioManager.PlayEffectAudio("nothing", false, false)!;
         Assert.Null(c.m_dicEffectCache["nothing"].m_audioData);
