@@ -1,0 +1,42 @@
+using System.Numerics;
+using Rally.Content;
+using Rally.Runtime.Mathematics;
+using Rally.Runtime.Scenes;
+using Rally.Runtime.UI;
+
+namespace Rally.Device;
+
+/// <summary>The back action's quit confirmation: "退出游戏？" with a confirm and a cancel button.</summary>
+public sealed class StandInQuitDialog : Behaviour
+{
+    public const string Question = "退出游戏？";
+
+    private Action? _confirmed;
+
+    public Button Confirm { get; private set; } = null!;
+
+    public Button Cancel { get; private set; } = null!;
+
+    public static StandInQuitDialog Show(Transform parent, Action confirmed)
+    {
+        var mask = UiBuilder.Image("QuitConfirm", parent, new Color(0, 0, 0, 0.6f));
+        mask.RectTransform.Stretch();
+        var dialog = mask.GameObject.AddComponent<StandInQuitDialog>();
+        dialog._confirmed = confirmed;
+        var panel = UiTemplates.PanelImage("panel", mask.Transform, new Vector2(560, 340), UiTemplates.Paper);
+        var question = UiTemplates.Label("question", panel.Transform, Question, 48, new Vector2(500, 100), new Vector2(0, 60));
+        question.Color = UiTemplates.Ink;
+        question.FontStyle = Text.Style.Bold;
+        dialog.Confirm = UiTemplates.ActionButton("sure", panel.Transform, "确定", UiTemplates.Accent, new Vector2(210, 84), new Vector2(-120, -90));
+        dialog.Cancel = UiTemplates.ActionButton("cancel", panel.Transform, "取消", UiTemplates.Muted, new Vector2(210, 84), new Vector2(120, -90));
+        dialog.Confirm.OnClick.AddListener(() =>
+        {
+            dialog.Dismiss();
+            dialog._confirmed?.Invoke();
+        });
+        dialog.Cancel.OnClick.AddListener(dialog.Dismiss);
+        return dialog;
+    }
+
+    public void Dismiss() => Destroy(GameObject);
+}
