@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rally.Device;
 
 namespace Rally.Desktop;
 
@@ -30,6 +31,12 @@ public sealed record DesktopOptions
 
     public bool Demo { get; init; }
 
+    /// <summary>How advertisements are answered: a stand-in panel, at once, or always failing.</summary>
+    public AdMode Ads { get; init; } = AdMode.Panel;
+
+    /// <summary>A popup to open over the demonstration (dialog, confirm, ad, quit, loading), or null.</summary>
+    public string? DemoPopup { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Why the command line was refused, or null when it was fine.</summary>
@@ -45,6 +52,8 @@ public sealed record DesktopOptions
           --data-dir DIR      folder of prefs.json and rally.log
           --seed N            seed of the game's random draws
           --demo              show the demonstration scene
+          --demo-popup KIND   open a popup over it: dialog, confirm, ad, quit or loading
+          --ads MODE          advertisements: panel (a stand-in with a countdown, default), instant, fail
           --help              this text
         """;
 
@@ -79,6 +88,21 @@ public sealed record DesktopOptions
                 case "--demo":
                     o = o with { Demo = true };
                     break;
+                case "--ads":
+                    {
+                        var v = Value();
+                        AdMode? mode = v switch { "panel" => AdMode.Panel, "instant" => AdMode.Instant, "fail" => AdMode.Fail, _ => null };
+                        if (mode == null) return Fail($"--ads needs panel, instant or fail (got '{v}').");
+                        o = o with { Ads = mode.Value };
+                        break;
+                    }
+                case "--demo-popup":
+                    {
+                        var v = Value();
+                        if (v == null || !Device.PopupDemo.Kinds.Contains(v)) return Fail($"--demo-popup needs one of {string.Join(", ", Device.PopupDemo.Kinds)} (got '{v}').");
+                        o = o with { DemoPopup = v };
+                        break;
+                    }
                 case "--size":
                     {
                         var v = Value();

@@ -1,4 +1,6 @@
 using Rally.Desktop.Demo;
+using Rally.Desktop.Device;
+using Rally.Device;
 
 namespace Rally.Desktop;
 
@@ -23,6 +25,8 @@ public static class Program
         if (!host.OpenWindow()) return 1;
         // The demonstration is what runs until the game's start scene exists.
         DemoScene.Build();
+        DeviceHost.Install(new StandInDeviceHost(options.Ads, new DesktopDevicePlatform(host)));
+        if (options.DemoPopup != null) PopupDemo.Show(options.DemoPopup);
         int code = host.Run();
         if (options.ScreenshotPath != null && code == 0)
             Console.WriteLine($"Screenshot {Path.GetFullPath(options.ScreenshotPath)} after {host.FrameTimes.Count} frames; {host.FrameTimeSummary()}");

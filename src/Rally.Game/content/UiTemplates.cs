@@ -69,14 +69,14 @@ public static partial class UiTemplates
         return root;
     }
 
-    /// <summary>The short tip: a dark rounded band with white "content", a little below the middle; it lets touches through.</summary>
+    /// <summary>The short tip: a dark rounded band with white "content", in the lower part of the screen; it lets touches through.</summary>
     private static GameObject Tip()
     {
         var band = UiBuilder.Image("Tips", null, new Color(0.08f, 0.08f, 0.12f, 0.82f), new Vector2(600, 110), sprite: PanelSprite);
         band.Type = Image.ImageType.Sliced;
         band.RaycastTarget = false;
         var rt = band.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.4f);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.25f);
         rt.LocalScale = new Vector3(0.6f);
         var content = Label("content", band.Transform, "", 34, new Vector2(560, 96), Vector2.Zero);
         content.Color = Color.White;
