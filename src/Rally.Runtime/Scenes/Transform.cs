@@ -22,6 +22,10 @@ public class Transform : Component
     /// <summary>Set whenever this transform or an ancestor moves; cleared by whoever watches it.</summary>
     public bool HasChanged { get; set; } = true;
 
+    /// <summary>Like <see cref="HasChanged"/>, but only the physics world reads and clears it, and its own
+    /// write-back of a body's position leaves it as it was.</summary>
+    internal bool PhysicsMoved = true;
+
     public Transform? Parent
     {
         get => _parent;
@@ -306,14 +310,31 @@ public class Transform : Component
     internal void SetLocalPositionQuiet(Vector3 position)
     {
         _localPosition = position;
-        bool had = HasChanged;
+        bool had = HasChanged, moved = PhysicsMoved;
         MarkStale();
         HasChanged = had;
+        PhysicsMoved = moved;
+    }
+
+    /// <summary>Set the world position without raising <see cref="HasChanged"/> (physics write-back).</summary>
+    internal void SetPositionQuiet(Vector3 position)
+    {
+        if (_parent != null)
+        {
+            var parent = _parent.LocalToWorld;
+            if (!parent.IsIdentity)
+            {
+                Matrix4x4.Invert(parent, out var inv);
+                position = Vector3.Transform(position, inv);
+            }
+        }
+        SetLocalPositionQuiet(position);
     }
 
     private void MarkStale()
     {
         HasChanged = true;
+        PhysicsMoved = true;
         if (_worldStale) return;
         MarkStaleRecursive();
     }
@@ -322,9 +343,16 @@ public class Transform : Component
     {
         _worldStale = true;
         HasChanged = true;
+        PhysicsMoved = true;
         foreach (var c in _children)
+        {
             if (!c._worldStale) c.MarkStaleRecursive();
-            else c.HasChanged = true;
+            else
+            {
+                c.HasChanged = true;
+                c.PhysicsMoved = true;
+            }
+        }
     }
 
     private void Refresh()
