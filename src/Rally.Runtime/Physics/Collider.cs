@@ -25,6 +25,8 @@ public abstract class Collider : Component
     internal Body? OwnBody;          // the static body of a volume with no rigid body
     internal Rigidbody? Host;        // the rigid body carrying the fixture
     internal Footprint Applied;      // the outline the fixture has now, in its body's frame
+    internal bool FixtureIsTrigger;  // the trigger flag the fixture was built with
+    internal bool Deep;              // rides on a body that is not its object or its parent
     internal ColliderChange Pending;
     internal bool Queued;
     internal int Slot = -1;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using nkast.Aether.Physics2D.Dynamics;
@@ -39,6 +40,7 @@ public sealed class PhysicsWorld
 {
     private readonly EngineContext _context;
     private readonly World _world;
+    private readonly SplitBroadPhase _broadPhase = new();
     private readonly Body _anchor;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
@@ -57,9 +59,10 @@ public sealed class PhysicsWorld
         // The top-down game moves slowly enough for discrete steps; continuous collision would cost
         // a quarter of the step and half its garbage. The setting is process-wide in the engine.
         Settings.ContinuousPhysics = false;
-        _world = new World(AVector2.Zero);
+        _world = new World(_broadPhase) { Gravity = AVector2.Zero };
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.PreSolve = OnPreSolve;
         // A body without fixtures: moving it asks the engine to pair up moved volumes at once.
         _anchor = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Array.Fill(_collides, uint.MaxValue);
@@ -245,14 +248,27 @@ public sealed class PhysicsWorld
         var fp = new Footprint();
         c.BuildFootprint(ref fp);
         fp.ToFrame(new Vector2(body.Position.X, body.Position.Y), body.Rotation);
-        var fixture = body.CreateFixture(MakeShape(in fp));
-        fixture.IsSensor = c.IsTrigger;
+        _broadPhase.AddingStatic = host == null;
+        Fixture fixture;
+        try
+        {
+            fixture = body.CreateFixture(MakeShape(in fp));
+        }
+        finally
+        {
+            _broadPhase.AddingStatic = false;
+        }
+        // Triggers are not the engine's sensors: its sensor test allocates for every touching pair
+        // on every step. They are ordinary fixtures whose contacts are switched off before solving.
+        c.FixtureIsTrigger = c.IsTrigger;
         fixture.Friction = 0f;     // bodies slide along walls and each other
         fixture.Restitution = 0f;
         fixture.Tag = c;
         c.Fixture = fixture;
         c.Applied = fp;
         c.Host = host;
+        var ct = c.CachedTransform;
+        c.Deep = host != null && !ReferenceEquals(ct, host.CachedTransform) && !ReferenceEquals(ct.Parent, host.CachedTransform);
         ApplyFilter(c);
         host?.Attached.Add(c);
         c.CachedTransform.PhysicsMoved = false;
@@ -387,7 +403,9 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             var t = c.CachedTransform;
-            if (!t.PhysicsMoved) continue;
+            // A volume hanging deeper than a child of its body may have been left stale by the body's
+            // write-back, and then a move of an object in between never reaches it: look at it always.
+            if (!t.PhysicsMoved && !c.Deep) continue;
             t.PhysicsMoved = false;
             if (!ReferenceEquals(c.FindHost(), c.Host))
             {
@@ -427,18 +445,7 @@ public sealed class PhysicsWorld
                 continue;
             }
             rb.Written = p;
-            var t = rb.CachedTransform;
-            t.SetPositionQuiet(new Vector3(p.X, rb.WorldY, p.Y));
-            // The write-back marks the volumes below as moved; they moved with their body, not against it.
-            foreach (var c in rb.Attached)
-            {
-                var ct = c.CachedTransform;
-                if (ct == t) continue;
-                ct.PhysicsMoved = false;
-                // Deeper volumes: bring the chain up to date, so a later move of an object in between
-                // still reaches them.
-                if (ct.Parent != t) _ = ct.LocalToWorld;
-            }
+            rb.CachedTransform.SetPositionQuiet(new Vector3(p.X, rb.WorldY, p.Y));
         }
     }
 
@@ -454,12 +461,19 @@ public sealed class PhysicsWorld
 
     // ---- trigger events ----
 
+    private static bool IsTrigger(Contact contact) =>
+        ((Collider)contact.FixtureA.Tag).FixtureIsTrigger || ((Collider)contact.FixtureB.Tag).FixtureIsTrigger;
+
     private bool OnBeginContact(Contact contact)
     {
-        var a = contact.FixtureA;
-        var b = contact.FixtureB;
-        if ((a.IsSensor || b.IsSensor) && _reported.Add(contact)) Queue(contact, enter: true);
+        if (IsTrigger(contact) && _reported.Add(contact)) Queue(contact, enter: true);
         return true; // false would disable the contact and report it again next step
+    }
+
+    /// <summary>A trigger's contact stops nothing (it is switched on again at every update).</summary>
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact)) contact.Enabled = false;
     }
 
     private void OnEndContact(Contact contact)

@@ -22,8 +22,8 @@ public class Transform : Component
     /// <summary>Set whenever this transform or an ancestor moves; cleared by whoever watches it.</summary>
     public bool HasChanged { get; set; } = true;
 
-    /// <summary>Like <see cref="HasChanged"/>, but only the physics world reads and clears it, and its own
-    /// write-back of a body's position leaves it as it was.</summary>
+    /// <summary>Like <see cref="HasChanged"/>, but only the physics world reads and clears it, and its
+    /// write-back of a body's position sets it neither here nor below.</summary>
     internal bool PhysicsMoved = true;
 
     public Transform? Parent
@@ -310,10 +310,9 @@ public class Transform : Component
     internal void SetLocalPositionQuiet(Vector3 position)
     {
         _localPosition = position;
-        bool had = HasChanged, moved = PhysicsMoved;
-        MarkStale();
+        bool had = HasChanged;
+        MarkStale(physicsMoved: false);
         HasChanged = had;
-        PhysicsMoved = moved;
     }
 
     /// <summary>Set the world position without raising <see cref="HasChanged"/> (physics write-back).</summary>
@@ -331,26 +330,27 @@ public class Transform : Component
         SetLocalPositionQuiet(position);
     }
 
-    private void MarkStale()
+    // physicsMoved is false for the physics write-back: what hangs below a body moved with it.
+    private void MarkStale(bool physicsMoved = true)
     {
         HasChanged = true;
-        PhysicsMoved = true;
+        PhysicsMoved |= physicsMoved;
         if (_worldStale) return;
-        MarkStaleRecursive();
+        MarkStaleRecursive(physicsMoved);
     }
 
-    private void MarkStaleRecursive()
+    private void MarkStaleRecursive(bool physicsMoved)
     {
         _worldStale = true;
         HasChanged = true;
-        PhysicsMoved = true;
+        PhysicsMoved |= physicsMoved;
         foreach (var c in _children)
         {
-            if (!c._worldStale) c.MarkStaleRecursive();
+            if (!c._worldStale) c.MarkStaleRecursive(physicsMoved);
             else
             {
                 c.HasChanged = true;
-                c.PhysicsMoved = true;
+                c.PhysicsMoved |= physicsMoved;
             }
         }
     }
