@@ -2,7 +2,6 @@ using System.Numerics;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Rally.Runtime.Diagnostics;
@@ -12,6 +11,7 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Transform = Rally.Runtime.Scenes.Transform;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Rally.Runtime.Physics;
 
@@ -26,8 +26,8 @@ namespace Rally.Runtime.Physics;
 /// step are delivered.
 /// </para>
 /// <para>
-/// Trigger events: a pair of volumes of which at least one is a trigger, on different bodies, one of
-/// them a rigid body, whose layers collide. <c>OnTriggerEnter(other)</c> once when they begin to
+/// Trigger events: a pair of volumes on different bodies, at least one of them a trigger and at
+/// least one on a rigid body, whose layers collide. <c>OnTriggerEnter(other)</c> once when they begin to
 /// overlap, <c>OnTriggerExit(other)</c> once when they stop, to the enabled behaviours of both volumes'
 /// objects, and of each one's body object where that differs. Disabling, deactivating or destroying a
 /// volume or its body ends its overlaps: the physics world notices before the next step and those

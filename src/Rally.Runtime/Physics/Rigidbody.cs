@@ -13,7 +13,8 @@ namespace Rally.Runtime.Physics;
 /// position is written to the transform. A kinematic body follows its transform instead and is
 /// never pushed, but its volumes still meet others (trigger volumes that move with the camera).
 /// Bodies never turn on their own: the heading is whatever the transform's rotation says. Moving the
-/// transform from game code teleports the body before the next step.
+/// transform from game code teleports the body before the next step. A body below another body's
+/// object goes its own way: the upper body's moves do not carry it.
 /// </summary>
 public sealed class Rigidbody : Component
 {

@@ -48,8 +48,8 @@ public abstract class Behaviour : Component
     /// volume entered another's trigger.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
-    /// <summary>The overlap reported by <see cref="OnTriggerEnter"/> ended (also when either volume is
-    /// disabled or destroyed).</summary>
+    /// <summary>The overlap reported by <see cref="OnTriggerEnter"/> ended (also when either volume or its
+    /// body is disabled, deactivated or destroyed: that exit comes after the next physics step).</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     // Timed calls by method name, on game time.

@@ -88,6 +88,34 @@ public sealed class TriggerEventTests
         Assert.Equal(1, scene.World.BodyCount);
     }
 
+    [Fact]
+    public void Volumes_follow_moves_that_game_code_makes_below_a_body_or_to_static_geometry()
+    {
+        using var scene = new PhysicsTestScene();
+        var leader = new GameObject("leader");
+        leader.AddComponent<Rigidbody>().Velocity = new Vector3(1, 0, 0);
+        var model = new GameObject("model");
+        model.Transform.SetParent(leader.Transform, false);
+        var detector = new GameObject("detector");
+        detector.Transform.SetParent(model.Transform, false);
+        detector.AddComponent<SphereCollider>().IsTrigger = true;
+        detector.AddComponent<TriggerLog>();
+        var post = Box("post", new Vector3(0, 0, 5), new Vector3(0.5f, 1, 0.5f));
+        var gate = Box("gate", new Vector3(20, 0, 0), new Vector3(1, 1, 1), trigger: true);
+        scene.Steps(5);
+        Assert.Empty(Log(post).Events);
+
+        // The object between body and volume moves: the volume goes with it, in the same step.
+        model.Transform.LocalPosition = new Vector3(0, 0, 5);
+        scene.Steps(1);
+        Assert.Equal(["Enter detector"], Log(post).Events);
+
+        // Static geometry moved by game code: it meets what stands where it lands.
+        gate.Transform.Position = leader.Transform.Position + new Vector3(0, 0, 5);
+        scene.Steps(1);
+        Assert.Equal(["Enter detector"], Log(gate).Events);
+    }
+
     public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DestroyBody, DisableBody }
 
     [Theory]
