@@ -6,7 +6,7 @@ public sealed class DesktopOptionsTests
     public void Every_option_is_read()
     {
         var o = DesktopOptions.Parse(["--size", "720x1280", "--screenshot", "out/a.png", "--frames", "12", "--font", "f.ttf",
-            "--data-dir", "/tmp/d", "--seed", "42", "--demo"]);
+            "--data-dir", "/tmp/d", "--seed", "42", "--demo", "--ads", "fail", "--demo-popup", "quit"]);
         Assert.Null(o.Error);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal("out/a.png", o.ScreenshotPath);
@@ -15,6 +15,8 @@ public sealed class DesktopOptionsTests
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal(42UL, o.Seed);
         Assert.True(o.Demo);
+        Assert.Equal(Rally.Device.AdMode.Fail, o.Ads);
+        Assert.Equal("quit", o.DemoPopup);
     }
 
     [Fact]
@@ -27,6 +29,7 @@ public sealed class DesktopOptionsTests
         var d = DesktopOptions.Parse([]);
         Assert.Equal((540, 960), (d.Width, d.Height));
         Assert.Null(d.ScreenshotPath);
+        Assert.Equal(Rally.Device.AdMode.Panel, d.Ads);
     }
 
     [Theory]
@@ -42,6 +45,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--screenshot", "picture.bmp")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--demo-popup", "everything")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var o = DesktopOptions.Parse(args);
