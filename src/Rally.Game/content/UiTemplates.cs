@@ -1,5 +1,7 @@
 using System.Numerics;
+using Rally.Loading;
 using Rally.Runtime.Mathematics;
+using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Tweening;
@@ -120,10 +122,14 @@ public static partial class UiTemplates
         return (mask.GameObject, panel);
     }
 
-    /// <summary>A rounded panel of one colour.</summary>
+    /// <summary>The game's shared panel and button pictures, when the interface art is registered.</summary>
+    public const string SharedPanelPath = "Texture/Ui/Common/panel";
+    public const string SharedButtonPath = "Texture/Ui/Common/button";
+
+    /// <summary>A rounded panel of one colour (the shared panel picture tinted, or a plain rounded shape without it).</summary>
     public static Image PanelImage(string name, Transform parent, Vector2 size, Color color, Vector2? position = null)
     {
-        var panel = UiBuilder.Image(name, parent, color, size, position ?? Vector2.Zero, PanelSprite);
+        var panel = UiBuilder.Image(name, parent, color, size, position ?? Vector2.Zero, ResourcesLoad.Load<Sprite>(SharedPanelPath) ?? PanelSprite);
         panel.Type = Image.ImageType.Sliced;
         return panel;
     }
@@ -141,7 +147,7 @@ public static partial class UiTemplates
     {
         var button = UiBuilder.Button(name, parent, size, position, label, color);
         var face = button.GetComponent<Image>()!;
-        face.Sprite = ButtonSprite;
+        face.Sprite = ResourcesLoad.Load<Sprite>(SharedButtonPath) ?? ButtonSprite;
         face.Type = Image.ImageType.Sliced;
         var text = button.GetComponentInChildren<Text>()!;
         text.Color = Color.White;
