@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Runtime.Mathematics;
 
 namespace Rally.Runtime.Rendering;
 
@@ -167,22 +168,31 @@ public static class Primitives
     }
 
     /// <summary>Several meshes merged into one, each placed by a matrix (fewer draws for static scenery).</summary>
-    public static Mesh Merge(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Placement)> parts)
+    public static Mesh Merge(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Placement)> parts) =>
+        Merge(name, parts.Select(p => (p.Mesh, p.Placement, Color.White)), withColors: false);
+
+    /// <summary>Merged meshes with a vertex colour per part (one draw for a tree's trunk and crown).</summary>
+    public static Mesh Merge(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Placement, Color Color)> parts) =>
+        Merge(name, parts, withColors: true);
+
+    private static Mesh Merge(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Placement, Color Color)> parts, bool withColors)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
+        var colors = new List<Color>();
         var t = new List<int>();
-        foreach (var (mesh, m) in parts)
+        foreach (var (mesh, m, color) in parts)
         {
             int b = v.Count;
             foreach (var p in mesh.Vertices) v.Add(Vector3.Transform(p, m));
             foreach (var q in mesh.Normals) n.Add(Vector3.Normalize(Vector3.TransformNormal(q, m)));
             uv.AddRange(mesh.Uv);
+            for (int i = 0; i < mesh.Vertices.Length; i++) colors.Add(color);
             foreach (var i in mesh.Triangles) t.Add(b + i);
         }
         var merged = new Mesh(name);
-        merged.Set([.. v], [.. t], [.. n], [.. uv]);
+        merged.Set([.. v], [.. t], [.. n], [.. uv], withColors ? [.. colors] : null);
         return merged;
     }
 }
