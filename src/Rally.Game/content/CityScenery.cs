@@ -94,6 +94,17 @@ public static class CityScenery
         return root;
     }
 
+    /// <summary>Point the city view at the spawn markers the scenery holds.</summary>
+    public static void BindSpawnPoints(World.CityView city)
+    {
+        var spawns = city.Transform.Find("Spawns");
+        if (spawns == null) return;
+        city.m_userInitPos = spawns.Find(PlayerSpawnName)?.GameObject;
+        var rivals = new List<GameObject>();
+        for (int i = 0; spawns.Find(RivalSpawnPrefix + i.ToString(CultureInfo.InvariantCulture)) is { } t; i++) rivals.Add(t.GameObject);
+        city.m_cupmInitPos = [.. rivals];
+    }
+
     private static Transform Group(string name, Transform parent)
     {
         var go = new GameObject(name);

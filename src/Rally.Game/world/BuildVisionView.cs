@@ -1,0 +1,23 @@
+using Rally.Runtime.Diagnostics;
+using Rally.Runtime.Physics;
+using Rally.Runtime.Rendering;
+using Rally.Runtime.Scenes;
+
+namespace Rally.World;
+
+/// <summary>On the vision volume: buildings and trees are drawn only while they are inside it.</summary>
+public sealed class BuildVisionView : Behaviour
+{
+    protected internal override void OnTriggerEnter(Collider other) => Show(other, true);
+
+    protected internal override void OnTriggerExit(Collider other) => Show(other, false);
+
+    private static void Show(Collider other, bool visible)
+    {
+        var go = other.GameObject;
+        if (!go.CompareTag("Building") && !go.CompareTag("Tree")) return;
+        var renderer = go.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Enabled = visible;
+        Debug.Log(go.Tag);
+    }
+}
