@@ -8,9 +8,9 @@ namespace Rally.World;
 /// <summary>On the vision volume: buildings and trees are drawn only while they are inside it.</summary>
 public sealed class BuildVisionView : Behaviour
 {
-    protected internal override void OnTriggerEnter(Collider other) => Show(other, true);
+    protected override void OnTriggerEnter(Collider other) => Show(other, true);
 
-    protected internal override void OnTriggerExit(Collider other) => Show(other, false);
+    protected override void OnTriggerExit(Collider other) => Show(other, false);
 
     private static void Show(Collider other, bool visible)
     {

@@ -8,5 +8,5 @@ public sealed class BuildingView : Behaviour
 {
     public Material? m_initMaterial;
 
-    protected internal override void Start() => m_initMaterial = GetComponent<MeshRenderer>()?.SharedMaterial;
+    protected override void Start() => m_initMaterial = GetComponent<MeshRenderer>()?.SharedMaterial;
 }

@@ -13,7 +13,7 @@ public sealed class CameraView : Behaviour
 {
     public const string SeeThroughMaterial = "Sharder/toushi";
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!IsBuildingOrWall(other, out var view, out var renderer)) return;
         var seeThrough = Assets.Load<Material>(SeeThroughMaterial);
@@ -21,7 +21,7 @@ public sealed class CameraView : Behaviour
         _ = view;
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!IsBuildingOrWall(other, out var view, out var renderer)) return;
         renderer.SharedMaterial = view.m_initMaterial;

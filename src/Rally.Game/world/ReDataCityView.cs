@@ -17,7 +17,7 @@ public sealed class ReDataCityView : Behaviour
     public AStarNode? m_star;
     public AStarController? mAStarController;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         addBuildObj();
         InitMapData();
