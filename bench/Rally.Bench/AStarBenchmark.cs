@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
+using Rally.Content;
+using Rally.Match;
 using Rally.World;
 
 namespace Rally.Bench;
@@ -111,14 +113,19 @@ public sealed class AStarBenchmark : IQuickBenchmark
         return line;
     }
 
-    /// <summary>
-    /// The grid the queries run on. The real city's grid (the one <c>CityView</c> builds from the city
-    /// model) replaces this stand-in once the city is in the game.
-    /// </summary>
-    private static AStarMAP BuildGrid(int seed) => CityLikeGrid(seed);
+    /// <summary>The grid the queries run on: the real city's, built from the city model as a match lay-out builds it.</summary>
+    private static AStarMAP BuildGrid(int seed)
+    {
+        _ = seed;
+        var root = CityScenery.Build(CityLayout.Default);
+        var builds = new List<Rally.Runtime.Scenes.GameObject>();
+        CityView.Decorate(root, builds, treesBlock: true, wallsGetView: true);
+        var data = AppConst.g_cityDatas[0];
+        return CityView.BuildGrid(data.m_mapStarPos, data.m_mapSize, builds, out _, [], null);
+    }
 
     /// <summary>
-    /// A stand-in city on the real city's grid (66 x 72 cells of 2 units from (-98.5, 0, -26.5)): streets
+    /// A generated city-like grid on the real city's dimensions (kept for comparing layouts) (66 x 72 cells of 2 units from (-98.5, 0, -26.5)): streets
     /// three cells wide between blocks of five by five buildings, a few blocks left open as squares, single
     /// trees along the streets, the outer ring blocked. About 40 % of the cells are blocked.
     /// </summary>
