@@ -1,7 +1,9 @@
 using System.Numerics;
 using Rally.Desktop.Demo;
 using Rally.Runtime.Hosting;
+using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
+using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 
 namespace Rally.Desktop.Tests;
@@ -38,6 +40,35 @@ public sealed class DemoSceneTests
         var pose = new Matrix4x4[renderer.PartCount];
         renderer.GetPartMatrices(pose);
         Assert.Contains(Enumerable.Range(0, pose.Length), i => !pose[i].Equals(startPose[i]));
+    }
+
+    [Fact]
+    public void Bodies_meeting_the_trigger_pads_light_them_while_inside_and_every_enter_has_its_exit()
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var demo = DemoScene.Build();
+        var padOne = demo.PadOne;
+        var padTwo = demo.PadTwo;
+        Color ColorOf(Behaviour pad) => pad.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+
+        // Half a second in (the frame the window test captures): the orange figure stands on pad one,
+        // the ball has rolled off pad two.
+        host.Step(30);
+        Assert.True(padOne.Inside >= 1, "the figure on pad one was not reported");
+        Assert.Equal(DemoTriggers.PadActive, ColorOf(padOne));
+        Assert.Equal((1, 1, 0), (padTwo.Enters, padTwo.Exits, padTwo.Inside));
+        Assert.Equal(DemoTriggers.PadIdle, ColorOf(padTwo));
+        Assert.Equal("踏板二：小球离开（进入 1 次，离开 1 次）", demo.Ui.Status.Value);
+
+        // Eight seconds: the ball has crossed pad two again and again, the figure has walked off pad one.
+        host.RunSeconds(7.5f);
+        Assert.True(padTwo.Enters >= 3, $"the ball crossed pad two only {padTwo.Enters} times");
+        foreach (var pad in new[] { padOne, padTwo })
+        {
+            Assert.Equal(pad.Enters - pad.Exits, pad.Inside);
+            Assert.Equal(pad.Inside > 0 ? DemoTriggers.PadActive : DemoTriggers.PadIdle, ColorOf(pad));
+        }
+        Assert.True(padOne.Exits >= 1);
     }
 
     [Fact]

@@ -78,6 +78,13 @@ public sealed class WindowTests
             Assert.True(Count(png, red.X, red.Y, 3, 3, c => c.R > 150 && c.G < 110 && c.B < 110) > 40, $"no red box at {red}");
             Assert.True(Count(png, blue.X, blue.Y, 3, 3, c => c.B > 120 && c.R < 100) > 40, $"no blue box at {blue}");
 
+            // Physics reached the picture: pad one lights under the figure, pad two is dark again.
+            bool Yellow((byte R, byte G, byte B) c) => c.R > 200 && c.G > 160 && c.B < 110;
+            var padOne = Projected(d => d.PadOne.Transform.Position);
+            var padTwo = Projected(d => d.PadTwo.Transform.Position);
+            Assert.True(Count(png, padOne.X, padOne.Y, 25, 8, Yellow) > 100, $"pad one at {padOne} is not lit");
+            Assert.Equal(0, Count(png, padTwo.X, padTwo.Y, 25, 8, Yellow));
+
             // The canvas title is white with a dark outline over the sky; the sky alone has neither.
             var title = Box(d => d.Ui.Title);
             int white = Count(png, title.X, title.Y, title.Rx, title.Ry, NearWhite);

@@ -11,7 +11,8 @@ namespace Rally.Desktop.Demo;
 /// <summary>
 /// A small scene that shows what the window host draws: a textured ground, boxes (the red one on
 /// the right at +x), a grid of small instanced boxes, a see-through box, a box turned and bobbed by
-/// tweens, walking stick figures with a number over one, and a canvas with Chinese text, a button
+/// tweens, walking stick figures with a number over one, trigger pads that light up under the figures
+/// and a rolling ball, and a canvas with Chinese text, a button
 /// that counts clicks and filled images. It uses the engine layer only, so tests run it headless.
 /// </summary>
 public sealed class DemoScene
@@ -33,6 +34,16 @@ public sealed class DemoScene
     internal DemoUi Ui { get; private set; } = null!;
 
     public GameObject Spinner { get; private set; } = null!;
+
+    private static readonly Vector3 WalkCentre = new(0.3f, 0, 1.5f);
+    private const float WalkRadius = 2.1f;
+
+    /// <summary>Trigger pads: the orange figure is on pad one at half a second; the ball crosses pad two.</summary>
+    internal DemoTriggers.TriggerPad PadOne { get; private set; } = null!;
+
+    internal DemoTriggers.TriggerPad PadTwo { get; private set; } = null!;
+
+    public GameObject Ball { get; private set; } = null!;
 
     /// <summary>Stick figures walking round circles (skinned, animated).</summary>
     public IReadOnlyList<GameObject> Walkers { get; private set; } = [];
@@ -77,8 +88,8 @@ public sealed class DemoScene
         Spinner.Transform.DoLocalMoveY(1.8f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         Walkers = [
-            DemoFigure.Spawn("Walker orange", new Vector3(0.3f, 0, 1.5f), 2.1f, 45, Color.FromHex(0xF28C28)),
-            DemoFigure.Spawn("Walker pink", new Vector3(0.3f, 0, 1.5f), 1.1f, -70, Color.FromHex(0xE85D9A)),
+            DemoFigure.Spawn("橙色小人", WalkCentre, WalkRadius, 45, Color.FromHex(0xF28C28)),
+            DemoFigure.Spawn("粉色小人", WalkCentre, 1.1f, -70, Color.FromHex(0xE85D9A)),
         ];
 
         var glass = Solid("Glass", box, new Vector3(1.6f, 1, -5), new Material("glass") { Color = new Color(0.5f, 0.85f, 1f, 0.45f), Transparent = true });
@@ -95,6 +106,16 @@ public sealed class DemoScene
         CrowdLabel.OutlineWidth = 0.025f;
 
         Ui = DemoUi.Build(Title);
+
+        // Physics: the figures are bodies that follow their transforms; the ball's velocity is set by
+        // code; the pads are trigger volumes that light up while something is on them. Pad one lies
+        // where the orange figure is half a second in, pad two where the ball starts.
+        foreach (var walker in Walkers) DemoTriggers.MakeBody(walker, 0.3f);
+        var slab = Primitives.Box("slab", Vector3.One);
+        float a = 22.5f * MathUtil.Deg2Rad;
+        PadOne = DemoTriggers.Pad("踏板一", WalkCentre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * WalkRadius + new Vector3(0, 0.04f, 0), new Vector2(1.6f, 1.6f), slab, Ui.Status);
+        PadTwo = DemoTriggers.Pad("踏板二", new Vector3(0, 0.04f, -3.6f), new Vector2(1.2f, 1.2f), slab, Ui.Status);
+        Ball = DemoTriggers.Ball("小球", new Vector3(0, 0.35f, -3.6f), 0.35f, 3f, 2.6f);
 
         // A welcome chime, so a run with an audio device exercises the sound path.
         var chime = camGo.AddComponent<AudioSource>();
