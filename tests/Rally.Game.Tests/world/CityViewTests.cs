@@ -155,3 +155,36 @@ public sealed class CityViewTests
         Assert.Equal(new Vector3(5, 5, 5), container.Transform.GetChild(100).LocalScale);
     }
 }
+
+public sealed class ReDataCityViewTests
+{
+    [Fact]
+    public void The_grid_display_marks_every_cell_over_its_own_area()
+    {
+        using var host = new HeadlessHost();
+        GameTemplates.Register(host.Context.Resources);
+        var template = host.Context.Resources.AddPrefab("Prefab/griddisplay", () =>
+        {
+            var root = new GameObject("griddisplay");
+            var area = root.AddComponent<BoxCollider>();
+            area.Center = new Vector3(6, 0, 5);
+            area.Size = new Vector3(12, 1, 10);
+            var b = new GameObject("house") { Tag = "Building" };
+            b.Transform.SetParent(root.Transform);
+            b.AddComponent<MeshFilter>().Mesh = Primitives.Box("house", new Vector3(1, 2, 1));
+            b.AddComponent<MeshRenderer>();
+            b.Transform.Position = new Vector3(5, 1, 5);
+            root.AddComponent<ReDataCityView>();
+            return root;
+        });
+        var view = template.Instantiate()!.GetComponent<ReDataCityView>()!;
+        var markers = view.Transform.Children.Where(t => t.Name.StartsWith("flog", StringComparison.Ordinal)).ToList();
+        Assert.Equal(6 * 5, markers.Count);
+        Assert.Single(view.m_builds);
+        int blocked = markers.Count(m => m.Name == "flog1(Clone)");
+        Assert.Equal(30 - view.m_EmpPos.Count, blocked);
+        Assert.True(view.m_EmpPos.Count > 0 && blocked > 18, $"{blocked} blocked");
+        Assert.NotNull(view.mAStarController);
+        Assert.All(markers, m => Assert.Equal(new Vector3(2, 2, 2), m.LocalScale));
+    }
+}
