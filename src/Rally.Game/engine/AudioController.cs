@@ -31,7 +31,13 @@ public sealed class AudioController
     public int m_iComCacheCount = 20;
     public bool m_isInit;
 
-    private AudioController() => m_goAudioPrefab = ResourcesLoad.Load(TemplatePath) as Prefab;
+    private readonly Action<AudioObject> _completed;
+
+    private AudioController()
+    {
+        m_goAudioPrefab = ResourcesLoad.Load(TemplatePath) as Prefab;
+        _completed = onCompletePlayed;
+    }
 
     public static AudioController Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new AudioController());
 
@@ -161,7 +167,7 @@ public sealed class AudioController
         sound.Init(isLoop, listener != null ? listener.Transform.Position : default);
         sound.SetAudioClip(entry.m_audioData);
         sound.Play(volume, delay);
-        sound.CompletelyPlayedDelegate = onCompletePlayed;
+        sound.CompletelyPlayedDelegate = _completed;
         m_lstPlayerlist.Add(sound);
         go.Name = objNameKey;
         return sound;
