@@ -14,6 +14,9 @@ public static class AudioManager
 {
     public const string LoadPath = "Audio/";
 
+    /// <summary>The resource path of a sound by name ("Audio/" + name).</summary>
+    public static string LoadPathOf(string name) => LoadPath + name;
+
     private sealed class State
     {
         public AudioObject? Music;
