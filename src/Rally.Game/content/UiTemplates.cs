@@ -1,7 +1,5 @@
 using System.Numerics;
-using Rally.Loading;
 using Rally.Runtime.Mathematics;
-using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Tweening;
@@ -122,14 +120,10 @@ public static partial class UiTemplates
         return (mask.GameObject, panel);
     }
 
-    /// <summary>The game's shared panel and button pictures, when the interface art is registered.</summary>
-    public const string SharedPanelPath = "Texture/Ui/Common/panel";
-    public const string SharedButtonPath = "Texture/Ui/Common/button";
-
-    /// <summary>A rounded panel of one colour (the shared panel picture tinted, or a plain rounded shape without it).</summary>
+    /// <summary>A rounded panel of one colour (the shared panel picture, tinted).</summary>
     public static Image PanelImage(string name, Transform parent, Vector2 size, Color color, Vector2? position = null)
     {
-        var panel = UiBuilder.Image(name, parent, color, size, position ?? Vector2.Zero, ResourcesLoad.Load<Sprite>(SharedPanelPath) ?? PanelSprite);
+        var panel = UiBuilder.Image(name, parent, color, size, position ?? Vector2.Zero, PanelSprite);
         panel.Type = Image.ImageType.Sliced;
         return panel;
     }
@@ -147,7 +141,7 @@ public static partial class UiTemplates
     {
         var button = UiBuilder.Button(name, parent, size, position, label, color);
         var face = button.GetComponent<Image>()!;
-        face.Sprite = ResourcesLoad.Load<Sprite>(SharedButtonPath) ?? ButtonSprite;
+        face.Sprite = ButtonSprite;
         face.Type = Image.ImageType.Sliced;
         var text = button.GetComponentInChildren<Text>()!;
         text.Color = Color.White;
