@@ -16,10 +16,8 @@ public static class GameTemplates
         store.AddPrefab("Prefab/flog0", () => Marker("flog0", flagMesh, Color.FromHex(0x3CCB5A)));
         store.AddPrefab("Prefab/flog1", () => Marker("flog1", flagMesh, Color.FromHex(0xE04848)));
         store.AddPrefab("Prefab/computerobj", Stickman);
-        var can = Primitives.Cylinder("drink", 0.12f, 0.12f, 0.32f, 8);
-        var totem = Primitives.Cylinder("totem", 0.14f, 0.08f, 0.45f, 6);
-        store.AddPrefab("mossgarden/yuzhi/xiaodaoju_001", () => Item("xiaodaoju_001", can, Color.FromHex(0x2FA8FF)));
-        store.AddPrefab("mossgarden/yuzhi/xiaodaoju_002", () => Item("xiaodaoju_002", totem, Color.FromHex(0x8E3CCB)));
+        store.AddPrefab("mossgarden/yuzhi/xiaodaoju_001", () => Item("xiaodaoju_001", CharacterContent.CreateDrinkModel()));
+        store.AddPrefab("mossgarden/yuzhi/xiaodaoju_002", () => Item("xiaodaoju_002", CharacterContent.CreateTotemModel()));
     }
 
     private static GameObject Marker(string name, Mesh mesh, Color color)
@@ -42,22 +40,20 @@ public static class GameTemplates
         var sensor = detector.AddComponent<SphereCollider>();
         sensor.Radius = 0.5f;
         sensor.IsTrigger = true;
-        Child(root, "Role_Mode");
-        Child(root, "shadow");
+        CharacterContent.CreateNeutralModel().Transform.SetParent(root.Transform, false);
+        CharacterContent.CreateShadow().Transform.SetParent(root.Transform, false);
         Child(root, "effect").SetActive(false);
         return root;
     }
 
-    private static GameObject Item(string name, Mesh mesh, Color color)
+    private static GameObject Item(string name, GameObject model)
     {
         var root = new GameObject(name);
         var trigger = root.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(0.3f, 0.5f, 0.3f);
         trigger.Center = new Vector3(0, 0.25f, 0);
         trigger.IsTrigger = true;
-        var model = Child(root, "model");
-        model.AddComponent<MeshFilter>().Mesh = mesh;
-        model.AddComponent<MeshRenderer>().SharedMaterial = new Material(name) { Color = color };
+        model.Transform.SetParent(root.Transform, false);
         return root;
     }
 

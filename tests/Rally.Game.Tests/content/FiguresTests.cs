@@ -150,6 +150,30 @@ public sealed class FiguresTests
         }
     }
 
+    [Fact]
+    public void The_stickman_and_item_templates_wear_the_character_models()
+    {
+        using var host = new HeadlessHost();
+        var store = host.Context.Resources;
+        GameTemplates.Register(store);
+        CharacterContent.Register(store);
+
+        var stickman = store.Load<Prefab>("Prefab/computerobj")!.Instantiate()!;
+        host.Step();
+        var model = stickman.Transform.Find("Role_Mode")!;
+        Assert.NotNull(model.GetComponent<ClipAnimator>());
+        var view = model.Find("Role_Mode")!.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Same(store.Load<Texture2D>("Role_Model/01/Tex_Role/Tex_Role_00"), view.Material!.MainTexture);
+        Assert.NotNull(stickman.Transform.Find("shadow")!.GetComponent<MeshRenderer>());
+
+        foreach (var (path, mesh) in new[] { ("mossgarden/yuzhi/xiaodaoju_001", CharacterContent.DrinkCanMesh), ("mossgarden/yuzhi/xiaodaoju_002", CharacterContent.TotemMesh) })
+        {
+            var item = store.Load<Prefab>(path)!.Instantiate()!;
+            Assert.True(item.GetComponent<Rally.Runtime.Physics.BoxCollider>()!.IsTrigger);
+            Assert.Same(mesh, item.Transform.Find("model")!.GetComponent<MeshFilter>()!.Mesh);
+        }
+    }
+
     private static (Vector3 Min, Vector3 Max) PoseExtent(FigureRig rig, AnimationClip? clip, float time)
     {
         Span<PartPose> poses = stackalloc PartPose[rig.PartCount];
