@@ -188,6 +188,7 @@ public sealed unsafe class DesktopHost : GameHost
             previous = now;
         }
         Context.Log.Write(LogLevel.Info, $"{_frameMs.Count} frames; {FrameTimeSummary()}; {MeanPhases}; last frame: {LastFrameStats}");
+        if (_font != null) Context.Log.Write(LogLevel.Info, $"Glyph atlases: {_font.Summary()}");
         Broadcast("OnApplicationQuit", null);
         return _exitCode;
     }

@@ -85,6 +85,13 @@ public sealed class WindowTests
             Assert.True(Count(png, padOne.X, padOne.Y, 25, 8, Yellow) > 100, $"pad one at {padOne} is not lit");
             Assert.Equal(0, Count(png, padTwo.X, padTwo.Y, 25, 8, Yellow));
 
+            // The status line's characters first appeared a third of a second in: the atlas grew for them.
+            var status = Box(d => d.Ui.Status);
+            Assert.True(Count(png, status.X, status.Y, status.Rx, status.Ry, c => c.R < 90 && c.G < 100 && c.B < 120) > 150, "the status line is not drawn");
+            var builds = System.Text.RegularExpressions.Regex.Matches(log, @"(\d+) px: \d+ glyphs, (\d+) builds");
+            Assert.Contains(builds, m => int.Parse(m.Groups[2].Value) >= 2);
+            Assert.All(builds, m => Assert.InRange(int.Parse(m.Groups[2].Value), 1, Frames));
+
             // The canvas title is white with a dark outline over the sky; the sky alone has neither.
             var title = Box(d => d.Ui.Title);
             int white = Count(png, title.X, title.Y, title.Rx, title.Ry, NearWhite);

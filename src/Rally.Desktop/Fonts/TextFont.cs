@@ -156,6 +156,15 @@ internal sealed class TextFont : IDisposable
         return w * pixelSize / metrics.PixelSize;
     }
 
+    /// <summary>One line on the atlases in use: size, glyphs and how often each texture was built.</summary>
+    public string Summary()
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < _atlases.Length; i++)
+            if (_atlases[i] is { } a) parts.Add($"{a.PixelSize} px: {a.GlyphCount} glyphs, {a.Builds} builds");
+        return parts.Count == 0 ? "no atlases" : string.Join("; ", parts);
+    }
+
     public void Dispose()
     {
         for (int i = 0; i < _atlases.Length; i++)
