@@ -25,7 +25,8 @@ public static class Primitives
             int b = v.Count;
             v.Add(c - u - w); v.Add(c + u - w); v.Add(c + u + w); v.Add(c - u + w);
             for (int i = 0; i < 4; i++) n.Add(normal);
-            uv.Add(new Vector2(0, 1)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(0, 0));
+            // The engine's view is left-handed, so u runs from c + u to c - u for the picture to read left to right.
+            uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1)); uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0));
             t.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
         }
         Face(Vector3.UnitX, new Vector3(0, 0, -h.Z), new Vector3(0, h.Y, 0));
@@ -93,8 +94,8 @@ public static class Primitives
             v.Add(new Vector3(s * radiusTop, height, c * radiusTop));
             n.Add(normal);
             n.Add(normal);
-            uv.Add(new Vector2((float)i / segments, 1));
-            uv.Add(new Vector2((float)i / segments, 0));
+            uv.Add(new Vector2(1f - (float)i / segments, 1));
+            uv.Add(new Vector2(1f - (float)i / segments, 0));
         }
         for (int i = 0; i < segments; i++)
         {
@@ -149,7 +150,7 @@ public static class Primitives
                 var d = new Vector3(MathF.Sin(phi) * MathF.Sin(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(th));
                 v.Add(d * radius);
                 n.Add(d);
-                uv.Add(new Vector2((float)s / segments, (float)r / rings));
+                uv.Add(new Vector2(1f - (float)s / segments, (float)r / rings));
             }
         }
         int row = segments + 1;
