@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == KillSaveBenchmark.ChildFlag) return KillSaveBenchmark.ChildSaveLoop(args[1]);
         int quick = Array.IndexOf(args, "--quick");
         if (quick < 0) return RunBenchmarkDotNet(args);
         if (quick + 1 >= args.Length)
@@ -27,6 +28,13 @@ public static class Program
             Console.Error.WriteLine("--seed needs an integer");
             return 2;
         }
+        double scale = 1.0;
+        int sc = Array.IndexOf(args, "--scale");
+        if (sc >= 0 && (sc + 1 >= args.Length || !double.TryParse(args[sc + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out scale) || scale <= 0))
+        {
+            Console.Error.WriteLine("--scale needs a positive number");
+            return 2;
+        }
         var chosen = Suites().Where(x => name == "all" || x.Name == name).ToList();
         if (chosen.Count == 0)
         {
@@ -34,7 +42,7 @@ public static class Program
             return 2;
         }
         foreach (var suite in chosen)
-            foreach (JsonObject line in suite.Run(new QuickOptions(seed)))
+            foreach (JsonObject line in suite.Run(new QuickOptions(seed, scale)))
                 Console.WriteLine(line.ToJsonString());
         return 0;
     }
