@@ -62,4 +62,29 @@ public static class MathUtil
     /// <summary>Whether two floats are equal within a small tolerance.</summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
+
+    /// <summary>
+    /// Move <paramref name="current"/> toward <paramref name="target"/> as a critically damped spring
+    /// that takes about <paramref name="smoothTime"/> seconds, keeping its speed in
+    /// <paramref name="velocity"/> between calls; it never overshoots the target.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float originalTarget = target;
+        target = current - change;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        float output = target + (change + temp) * exp;
+        if (originalTarget - current > 0f == output > originalTarget)
+        {
+            output = originalTarget;
+            velocity = (output - originalTarget) / MathF.Max(deltaTime, 1e-6f);
+        }
+        return output;
+    }
 }

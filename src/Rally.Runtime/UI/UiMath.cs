@@ -33,25 +33,8 @@ internal static class UiMath
     }
 
     /// <summary>Critically damped approach of <paramref name="target"/>, as game engines' smooth damp.</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float originalTarget = target;
-        target = current - change;
-        float temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        if (originalTarget - current > 0f == output > originalTarget)
-        {
-            output = originalTarget;
-            velocity = (output - originalTarget) / MathF.Max(deltaTime, 1e-6f);
-        }
-        return output;
-    }
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
+        MathUtil.SmoothDamp(current, target, ref velocity, smoothTime, deltaTime);
 
     /// <summary>
     /// Where the screen point meets the plane of a transform, in that transform's local units; false
