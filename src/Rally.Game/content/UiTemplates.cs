@@ -5,6 +5,7 @@ using Rally.Runtime.Scenes;
 using Rally.Runtime.Tweening;
 using Rally.Runtime.UI;
 using Rally.Screens;
+using Rally.Screens.Widgets;
 
 namespace Rally.Content;
 
@@ -29,6 +30,7 @@ public static partial class UiTemplates
         store.AddPrefab(PopDialogControl.TipsDialogPath, TipsDialog);
         store.AddPrefab(PopDialogControl.TipsPath, Tip);
         store.AddPrefab(PopDialogControl.LoadingPath, Loading);
+        WidgetTemplates.Register(store);
         RegisterAudio(store);
     }
 
@@ -136,7 +138,7 @@ public static partial class UiTemplates
         return t;
     }
 
-    /// <summary>A rounded button with a bold white label.</summary>
+    /// <summary>A rounded button with a bold white label, press feedback and the click sound.</summary>
     public static Button ActionButton(string name, Transform parent, string label, Color color, Vector2 size, Vector2 position)
     {
         var button = UiBuilder.Button(name, parent, size, position, label, color);
@@ -147,10 +149,11 @@ public static partial class UiTemplates
         text.Color = Color.White;
         text.FontSize = 38;
         text.FontStyle = Text.Style.Bold;
+        ButtonFeedback.Apply(button.GameObject);
         return button;
     }
 
-    /// <summary>The round close button "close" with a cross.</summary>
+    /// <summary>The round close button "close" with a cross, press feedback and the close sound.</summary>
     public static Button CloseCross(Transform parent, Vector2 position)
     {
         var button = UiBuilder.Button("close", parent, new Vector2(64, 64), position, "×", Color.FromHex(0xE05A4F));
@@ -159,6 +162,7 @@ public static partial class UiTemplates
         text.Color = Color.White;
         text.FontSize = 44;
         text.FontStyle = Text.Style.Bold;
+        ButtonFeedback.Apply(button.GameObject);
         return button;
     }
 }
