@@ -5,7 +5,7 @@ namespace Rally.Runtime.UI;
 /// <see cref="RectMask2D"/>, by the rectangle rather than the sprite's shape), and the graphic itself
 /// shows only when <see cref="ShowMaskGraphic"/> is set.
 /// </summary>
-public sealed class Mask : RectMask2D
+public class Mask : RectMask2D
 {
     public bool ShowMaskGraphic { get; set; } = true;
 }
