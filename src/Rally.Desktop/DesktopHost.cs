@@ -149,7 +149,7 @@ public sealed unsafe class DesktopHost : GameHost
         _font = TextFont.Load(Options.FontPath, message => Context.Log.Write(LogLevel.Warning, message));
         Context.Log.Write(LogLevel.Info, $"Font: {_font.Description}");
         _scene = new SceneRenderer(_font, Context.Log) { IsOnCanvas = UiRenderer.IsOnCanvas };
-        _ui = new UiRenderer(_font, _scene.Cache);
+        _ui = new UiRenderer(_font, _scene.Cache) { Warn = message => Context.Log.Write(LogLevel.Warning, message) };
         Context.Ui.TextMeasurer = new FontMeasurer(_font);
         _audio = RaylibAudioBackend.TryOpen(message => Context.Log.Write(LogLevel.Warning, message));
         if (_audio != null) Context.Audio.Backend = _audio;
@@ -373,6 +373,7 @@ public sealed unsafe class DesktopHost : GameHost
         }
         if (_windowOpen)
         {
+            _ui?.Dispose();
             _ui = null;
             _scene?.Dispose();
             _scene = null;

@@ -31,6 +31,12 @@ public sealed record DesktopOptions
 
     public bool Demo { get; init; }
 
+    /// <summary>Which demonstration --demo asked for: null for the scene alone, or one of <see cref="DemoNames"/>.</summary>
+    public string? DemoName { get; init; }
+
+    /// <summary>What may follow --demo.</summary>
+    public static readonly string[] DemoNames = ["widgets"];
+
     /// <summary>How advertisements are answered: a stand-in panel, at once, or always failing.</summary>
     public AdMode Ads { get; init; } = AdMode.Panel;
 
@@ -51,7 +57,7 @@ public sealed record DesktopOptions
           --font FILE         TrueType/OpenType font with Chinese glyphs (default: found on the system)
           --data-dir DIR      folder of prefs.json and rally.log
           --seed N            seed of the game's random draws
-          --demo              show the demonstration scene
+          --demo [widgets]    show the demonstration scene (widgets: the interface widgets over it)
           --demo-popup KIND   open a popup over it: dialog, confirm, ad, quit or loading
           --ads MODE          advertisements: panel (a stand-in with a countdown, default), instant, fail
           --help              this text
@@ -86,8 +92,12 @@ public sealed record DesktopOptions
                     o = o with { Help = true };
                     break;
                 case "--demo":
-                    o = o with { Demo = true };
-                    break;
+                    {
+                        string? name = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : null);
+                        if (name != null && !DemoNames.Contains(name)) return Fail($"--demo takes nothing or one of {string.Join(", ", DemoNames)} (got '{name}').");
+                        o = o with { Demo = true, DemoName = name };
+                        break;
+                    }
                 case "--ads":
                     {
                         var v = Value();

@@ -1,6 +1,8 @@
 using Rally.Desktop.Demo;
 using Rally.Desktop.Device;
 using Rally.Device;
+using Rally.Runtime.Input;
+using Rally.Screens.Widgets;
 
 namespace Rally.Desktop;
 
@@ -24,8 +26,10 @@ public static class Program
         using var host = DesktopHost.Create(options);
         if (!host.OpenWindow()) return 1;
         // The demonstration is what runs until the game's start scene exists.
-        DemoScene.Build();
+        var scene = DemoScene.Build();
+        var readout = FpsReadout.Install(KeyCode.F3);
         DeviceHost.Install(new StandInDeviceHost(options.Ads, new DesktopDevicePlatform(host)));
+        if (options.DemoName == "widgets") WidgetsDemo.Show(scene, readout);
         if (options.DemoPopup != null) PopupDemo.Show(options.DemoPopup);
         int code = host.Run();
         if (options.ScreenshotPath != null && code == 0)

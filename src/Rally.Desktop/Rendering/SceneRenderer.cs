@@ -18,7 +18,7 @@ namespace Rally.Desktop.Rendering;
 /// sprites and world text follow, back to front. Collecting and drawing are separate steps so the
 /// host can rebuild the glyph atlases once, between them.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int IdleFrames = 600;
     private const int CullFront = 0;
@@ -108,6 +108,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     break;
                 case SkinnedMeshRenderer smr:
                     CollectFigure(pass, smr);
+                    break;
+                case Rally.Runtime.Particles.ParticleSystemRenderer pr:
+                    CollectParticles(pass, pr);
                     break;
                 default:
                     if (_unsupported.Add(r.GetType())) _log.Write(LogLevel.Warning, $"The window host does not draw {r.GetType().Name} yet.");
@@ -340,6 +343,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case ItemKind.Skeleton:
                         DrawSkeleton((SkeletonAnimation)item.Source!);
                         break;
+                    case ItemKind.Particles:
+                        DrawParticles(pass, (Rally.Runtime.Particles.ParticleSystemRenderer)item.Source!, item.Texture);
+                        break;
                 }
                 i++;
             }
@@ -506,7 +512,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
     }
 
-    internal enum ItemKind : byte { Mesh, Sprite, Text, Skeleton }
+    internal enum ItemKind : byte { Mesh, Sprite, Text, Skeleton, Particles }
 
     internal struct TransparentItem
     {

@@ -17,7 +17,7 @@ namespace Rally.Desktop.Rendering;
 /// skeleton animations that live on a canvas (on top of their canvas's graphics). Screen positions
 /// come in pixels from the lower-left and are flipped to raylib's y-down 2D mode here.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed partial class UiRenderer
 {
     private readonly List<UiDrawItem> _items = [];
     private readonly List<(int Start, int Count, int EffectStart, int EffectCount)> _textRanges = [];
@@ -75,6 +75,7 @@ internal sealed class UiRenderer
             if (batch != null) _skeletons.Add((batch, sk));
         }
         _skeletons.Sort(static (a, b) => a.Skeleton.SortingOrder.CompareTo(b.Skeleton.SortingOrder));
+        CollectCanvasParticles(context);
     }
 
     private static Canvas? BatchOf(Canvas? canvas)
@@ -114,6 +115,7 @@ internal sealed class UiRenderer
         // Skeletons on canvases that drew nothing else.
         foreach (var (batch, _) in _skeletons)
             if (!_items.Exists(it => ReferenceEquals(it.Canvas, batch))) DrawSkeletons(batch, height);
+        DrawParticlesOfEmptyCanvases(height);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -143,6 +145,7 @@ internal sealed class UiRenderer
         var texture = item.Graphic.MainTexture;
         uint id = texture != null ? _cache.Get(texture, _frame).Id : Rlgl.GetTextureIdDefault();
         var vertices = _mesh.Vertices;
+        bool effect = BeginEffect(item);
         Rlgl.SetTexture(id);
         for (int i = 0; i + 2 < indices.Count; i += 3)
         {
@@ -161,6 +164,7 @@ internal sealed class UiRenderer
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+        if (effect) EndEffect();
         DrawnQuads += indices.Count / 3;
     }
 
@@ -251,6 +255,7 @@ internal sealed class UiRenderer
                 }
             }
         }
+        DrawCanvasParticles(batch, height);
     }
 
     private static Vector2 Project(Vector2 local, in Matrix4x4 m)

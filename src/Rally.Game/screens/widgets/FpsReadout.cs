@@ -22,8 +22,12 @@ public sealed class FpsReadout : Behaviour
 
     public KeyCode ToggleKey { get; set; } = KeyCode.F3;
 
-    /// <summary>Whether the readout is showing.</summary>
-    public bool Visible => _label.GameObject.ActiveSelf;
+    /// <summary>Whether the readout is showing (the toggle key flips it).</summary>
+    public bool Visible
+    {
+        get => _label.GameObject.ActiveSelf;
+        set => _label.GameObject.SetActive(value);
+    }
 
     /// <summary>A readout on a canvas of its own, kept across scene changes, toggled by <paramref name="toggleKey"/>.</summary>
     public static FpsReadout Install(KeyCode toggleKey)
@@ -52,7 +56,7 @@ public sealed class FpsReadout : Behaviour
     protected override void Update()
     {
         if (_label == null) return;
-        if (GameInput.GetKeyDown(ToggleKey)) _label.GameObject.SetActive(!_label.GameObject.ActiveSelf);
+        if (GameInput.GetKeyDown(ToggleKey)) Visible = !Visible;
         if (!Visible) return;
         int fps = _fps.m_CurrentFps;
         if (fps == _shown) return;
