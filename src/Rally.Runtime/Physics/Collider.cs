@@ -17,6 +17,7 @@ namespace Rally.Runtime.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private short _group;
     private Action<GameObject>? _onLayerChanged;
     private Transform? _transform;
 
@@ -40,6 +41,21 @@ public abstract class Collider : Component
             if (_isTrigger == value) return;
             _isTrigger = value;
             Changed(ColliderChange.Rebuild);
+        }
+    }
+
+    /// <summary>Volumes that share a negative group never meet, whatever their layers; a positive
+    /// group always meets; 0 (the default) leaves it to the layer matrix. A pair that stops meeting
+    /// ends its overlap as if the volumes had parted. Takes effect before the next step.</summary>
+    public int CollisionGroup
+    {
+        get => _group;
+        set
+        {
+            if (value is < short.MinValue or > short.MaxValue) throw new ArgumentOutOfRangeException(nameof(value), value, "A collision group fits in 16 bits.");
+            if (_group == value) return;
+            _group = (short)value;
+            Changed(ColliderChange.Filter);
         }
     }
 

@@ -360,9 +360,11 @@ public sealed class PhysicsWorld
         // Category is 32 bits wide; layer 31 is the sign bit.
         var category = (Category)(int)(1u << layer);
         var collidesWith = (Category)(int)_collides[layer];
-        if (fixture.CollisionCategories == category && fixture.CollidesWith == collidesWith) return;
+        short group = (short)c.CollisionGroup;
+        if (fixture.CollisionCategories == category && fixture.CollidesWith == collidesWith && fixture.CollisionGroup == group) return;
         fixture.CollisionCategories = category;
         fixture.CollidesWith = collidesWith;
+        fixture.CollisionGroup = group;
         _needPairs = true;
     }
 
