@@ -161,6 +161,13 @@ public sealed unsafe class DesktopHost : GameHost
         return true;
     }
 
+    /// <summary>Whether the mouse is the pointer (off while a bot injects the pointer itself).</summary>
+    public bool PointerFromMouse
+    {
+        get => _input.PollsPointer;
+        set => _input.PollsPointer = value;
+    }
+
     /// <summary>Leave the loop after the current frame.</summary>
     public void RequestQuit() => _quitRequested = true;
 

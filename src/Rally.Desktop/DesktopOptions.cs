@@ -42,6 +42,14 @@ public sealed record DesktopOptions
 
     /// <summary>A popup to open over the demonstration (dialog, confirm, ad, quit, loading), or null.</summary>
     public string? DemoPopup { get; init; }
+    /// <summary>Play matches without a window and print one JSON line per match.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Matches to play headless.</summary>
+    public int Matches { get; init; } = 1;
+
+    /// <summary>The bot steers the player's leader and presses the menus' buttons.</summary>
+    public bool Autoplay { get; init; }
 
     public bool Help { get; init; }
 
@@ -60,6 +68,10 @@ public sealed record DesktopOptions
           --demo [widgets]    show the demonstration scene (widgets: the interface widgets over it)
           --demo-popup KIND   open a popup over it: dialog, confirm, ad, quit or loading
           --ads MODE          advertisements: panel (a stand-in with a countdown, default), instant, fail
+          --autoplay          a bot plays the matches (in the window, or with --headless)
+          --headless          no window: play --matches K whole matches with --autoplay and print
+                              one JSON line per match
+          --matches K         matches to play headless (default 1)
           --help              this text
         """;
 
@@ -113,6 +125,19 @@ public sealed record DesktopOptions
                         o = o with { DemoPopup = v };
                         break;
                     }
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--matches":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1) return Fail($"--matches needs a whole number of at least 1 (got '{v}').");
+                        o = o with { Matches = n };
+                        break;
+                    }
                 case "--size":
                     {
                         var v = Value();
@@ -160,6 +185,8 @@ public sealed record DesktopOptions
                     return Fail($"Unknown option '{args[i]}'.");
             }
         }
+        if (o.Headless && !o.Autoplay) return o with { Error = "--headless plays matches with the bot: add --autoplay." };
+        if (o.Headless && (o.ScreenshotPath != null || o.Demo)) return o with { Error = "--headless has no window: it cannot take --screenshot or --demo." };
         return o;
     }
 

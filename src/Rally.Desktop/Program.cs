@@ -1,6 +1,8 @@
+using Rally.Content;
 using Rally.Desktop.Demo;
 using Rally.Desktop.Device;
 using Rally.Device;
+using Rally.Match;
 using Rally.Runtime.Input;
 using Rally.Screens.Widgets;
 
@@ -23,17 +25,47 @@ public static class Program
             return 0;
         }
 
+        if (options.Headless) return RunHeadless(options);
+
         using var host = DesktopHost.Create(options);
         if (!host.OpenWindow()) return 1;
-        // The demonstration is what runs until the game's start scene exists.
-        var scene = DemoScene.Build();
-        var readout = FpsReadout.Install(KeyCode.F3);
         DeviceHost.Install(new StandInDeviceHost(options.Ads, new DesktopDevicePlatform(host)));
-        if (options.DemoName == "widgets") WidgetsDemo.Show(scene, readout);
-        if (options.DemoPopup != null) PopupDemo.Show(options.DemoPopup);
+        if (options.Autoplay)
+        {
+            // The match scene with the bot at the controls; the mouse stays out of its way.
+            host.PointerFromMouse = false;
+            MatchScene.Register(host.Context);
+            host.Context.SceneLoader.LoadNow(MatchScene.Name);
+            AutoPlayBot.Attach();
+            FpsReadout.Install(KeyCode.F3);
+        }
+        else
+        {
+            // The demonstration is what runs otherwise, until the game's start scene exists.
+            var scene = DemoScene.Build();
+            var readout = FpsReadout.Install(KeyCode.F3);
+            if (options.DemoName == "widgets") WidgetsDemo.Show(scene, readout);
+            if (options.DemoPopup != null) PopupDemo.Show(options.DemoPopup);
+        }
         int code = host.Run();
         if (options.ScreenshotPath != null && code == 0)
             Console.WriteLine($"Screenshot {Path.GetFullPath(options.ScreenshotPath)} after {host.FrameTimes.Count} frames; {host.FrameTimeSummary()}");
         return code;
+    }
+
+    /// <summary>Whole matches without a window, one JSON line each on standard output.</summary>
+    private static int RunHeadless(DesktopOptions options)
+    {
+        try
+        {
+            using var runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = options.DataDirectory });
+            foreach (var record in runner.Play(options.Matches)) Console.WriteLine(record.ToJson());
+            return runner.Host.Context.Log.ErrorCount == 0 ? 0 : 1;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Rally: {e.Message}");
+            return 1;
+        }
     }
 }

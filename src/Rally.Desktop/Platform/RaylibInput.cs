@@ -34,11 +34,14 @@ internal sealed class RaylibInput
     private readonly StringBuilder _typed = new();
     private bool _pointerHeld;
 
+    /// <summary>Whether the mouse is reported as the pointer.</summary>
+    public bool PollsPointer { get; set; } = true;
+
     /// <summary>Report this frame's state. <paramref name="renderWidth"/>/<paramref name="renderHeight"/>
     /// are the framebuffer's pixels; mouse positions come in window units and are scaled to them.</summary>
     public void Poll(InputState input, int renderWidth, int renderHeight)
     {
-        PollPointer(input, renderWidth, renderHeight);
+        if (PollsPointer) PollPointer(input, renderWidth, renderHeight);
         PollKeys(input);
         PollText(input);
         PollStick(input);

@@ -16,6 +16,7 @@ public sealed class CityViewTests
     {
         var host = new HeadlessHost();
         GameTemplates.Register(host.Context.Resources);
+        MatchTemplates.Register(host.Context.Resources);
         var root = CityScenery.Build(CityLayout.Default);
         var city = root.AddComponent<CityView>();
         CityScenery.BindSpawnPoints(city);

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Rally.Match;
+using Rally.Runtime.Hosting;
+using Rally.Runtime.Mathematics;
+using Rally.Runtime.Physics;
+using Rally.Runtime.Rendering;
+using Rally.Runtime.Scenes;
+using Rally.Runtime.UI;
+using Rally.Screens;
+using Rally.World;
+
+namespace Rally.Content;
+
+/// <summary>
+/// The match scene "MainGame", built in code: the city with its <see cref="CityView"/>, the
+/// containers of leaders and stickmen, the camera rig with its see-through "Cube" and the vision
+/// volume, the UI canvas with the match HUD (<see cref="MainGame"/>), the menu, the result, fail
+/// and loading screens and the popup layers, and the layer collision settings the rules need.
+/// </summary>
+public static class MatchScene
+{
+    public const string Name = "MainGame";
+
+    /// <summary>The camera looks down at this many degrees and stands this far from the player along its view.</summary>
+    public const float CameraPitch = 52f, CameraDistance = 22f;
+
+    /// <summary>Register the templates and the scene with a context's resource store and scene loader.</summary>
+    public static void Register(EngineContext context)
+    {
+        GameTemplates.Register(context.Resources);
+        MatchTemplates.Register(context.Resources);
+        context.SceneLoader.Register(new SceneDefinition(Name, Build));
+    }
+
+    /// <summary>
+    /// Which layers meet. Each crowd's detectors (14 to 22) report neutral stickmen (10), recruits (11)
+    /// and leaders (9); leaders take items (23); leaders and recruits are stopped by the city (8), while
+    /// neutral stickmen walk open grid cells only and need no stopping; the camera volume (12) sees the
+    /// city, the vision volume (13) the city and the stickmen. Stickmen do not meet each other or the
+    /// leaders, so crowds of hundreds never jam, and leaders pass each other.
+    /// </summary>
+    public static void ApplyLayerCollisions()
+    {
+        for (int a = MatchLayers.City; a <= MatchLayers.Item; a++)
+            for (int b = a; b <= MatchLayers.Item; b++) PhysicsSettings.SetLayerCollision(a, b, false);
+        foreach (int body in new[] { MatchLayers.Leader, MatchLayers.Recruit, MatchLayers.CameraVolume, MatchLayers.Vision })
+            PhysicsSettings.SetLayerCollision(MatchLayers.City, body, true);
+        PhysicsSettings.SetLayerCollision(MatchLayers.Vision, MatchLayers.Neutral, true);
+        PhysicsSettings.SetLayerCollision(MatchLayers.Vision, MatchLayers.Recruit, true);
+        PhysicsSettings.SetLayerCollision(MatchLayers.Item, MatchLayers.Leader, true);
+        for (int crowd = 0; crowd < MatchLayers.Crowds; crowd++)
+        {
+            int detector = MatchLayers.DetectorOf(crowd);
+            PhysicsSettings.SetLayerCollision(detector, MatchLayers.Leader, true);
+            PhysicsSettings.SetLayerCollision(detector, MatchLayers.Neutral, true);
+            PhysicsSettings.SetLayerCollision(detector, MatchLayers.Recruit, true);
+        }
+    }
+
+    private static void Build()
+    {
+        ApplyLayerCollisions();
+
+        var cityBg = new GameObject("CityBg");
+        var cityRoot = CityScenery.Build(CityLayout.Default, cityBg.Transform);
+        var city = cityRoot.AddComponent<CityView>();
+        CityScenery.BindSpawnPoints(city);
+        var playerBg = new GameObject("PlayerBg");
+        var compBg = new GameObject("CompBg");
+        var spawn = city.m_userInitPos?.Transform.Position ?? Vector3.Zero;
+        var flow = BuildCameraRig(spawn);
+
+        var canvas = UiBuilder.Canvas("Canvas");
+        var root = canvas.RectTransform;
+
+        var hud = Panel(root, "MainGame");
+        var game = hud.GameObject.AddComponent<MainGame>();
+        game.m_playerBg = playerBg;
+        game.m_compBg = compBg;
+        game.m_cityBg = cityBg;
+        game.m_CityView = city;
+        game.m_cameraflow = flow;
+        game.m_Canvas = canvas;
+        MatchSceneUi.BuildHud(hud, game);
+
+        var menuPanel = Panel(root, "MainMenu");
+        var menu = menuPanel.GameObject.AddComponent<MainMenu>();
+        menu.m_gameView = game;
+        MatchSceneUi.BuildMenu(menuPanel, menu);
+
+        var resultPanel = Panel(root, "ResultView");
+        var result = resultPanel.GameObject.AddComponent<ResultView>();
+        MatchSceneUi.BuildResult(resultPanel, result);
+        game.m_resultView = result;
+
+        var failPanel = Panel(root, "FailView");
+        var fail = failPanel.GameObject.AddComponent<FailView>();
+        MatchSceneUi.BuildFail(failPanel, fail);
+        game.m_fialView = fail;
+
+        var loadPanel = Panel(root, "LoadingView");
+        MatchSceneUi.BuildLoading(loadPanel);
+        menu.m_loadView = loadPanel.GameObject.AddComponent<LoadingView>();
+
+        // The popup layer over everything, and the loading indicator's layer over that.
+        MatchSceneUi.Stretched("SecPage", root);
+        var loadingLayer = UiBuilder.Canvas("SecPageCanvas", sortingOrder: 10);
+        _ = loadingLayer;
+
+        // Awake order matters: the controller reads the interface area and the icons when it wakes,
+        // and the menu lays the first match out on its first frame.
+        hud.GameObject.SetActive(true);
+        menuPanel.GameObject.SetActive(true);
+    }
+
+    /// <summary>A full-screen panel, built inactive so its behaviour wakes once its fields are in place.</summary>
+    private static RectTransform Panel(RectTransform parent, string name)
+    {
+        var rt = MatchSceneUi.Stretched(name, parent);
+        rt.GameObject.SetActive(false);
+        return rt;
+    }
+
+    /// <summary>
+    /// The camera rig. Its parent is turned to the camera's pitch, so the rig's local z is the view
+    /// axis and backing away is a move along it. The camera sits on the rig; "Cube" is a thin box
+    /// along the view axis from just in front of the camera to just short of the player (buildings in
+    /// it turn see-through); the vision volume is a level box over the ground the camera shows
+    /// (<see cref="VisionFit"/>).
+    /// </summary>
+    private static CameraFlow BuildCameraRig(Vector3 spawn)
+    {
+        var tilt = MathUtil.Euler(CameraPitch, 0, 0);
+        var forward = Vector3.Transform(Vector3.UnitZ, tilt);
+        var rigAt = spawn - CameraDistance * forward;
+        var root = new GameObject("CameraRoot");
+        root.Transform.Rotation = tilt;
+        root.Transform.Position = rigAt - Vector3.Transform(CameraFlow.StartLocalPosition, tilt);
+
+        var rig = new GameObject("CameraFlow");
+        rig.SetActive(false);
+        rig.Transform.SetParent(root.Transform, false);
+        rig.Transform.LocalPosition = CameraFlow.StartLocalPosition;
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.SetParent(rig.Transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClipPlane = 400f;
+
+        var cube = new GameObject(CameraFlow.CubeName) { Layer = MatchLayers.CameraVolume };
+        cube.Transform.SetParent(rig.Transform, false);
+        var cubeBody = cube.AddComponent<Rigidbody>();
+        cubeBody.IsKinematic = true;
+        var box = cube.AddComponent<BoxCollider>();
+        float near = 1f, far = CameraDistance - 1.5f;
+        box.Center = new Vector3(0, 1, (near + far) / 2);
+        box.Size = new Vector3(0.3f, 0.3f, far - near);
+        box.IsTrigger = true;
+        cube.AddComponent<CameraView>();
+
+        var vision = new GameObject("Vision") { Layer = MatchLayers.Vision };
+        vision.SetActive(false);
+        vision.Transform.SetParent(rig.Transform, false);
+        var visionBody = vision.AddComponent<Rigidbody>();
+        visionBody.IsKinematic = true;
+        vision.AddComponent<BoxCollider>().IsTrigger = true;
+        vision.AddComponent<BuildVisionView>();
+        vision.AddComponent<PlayerViewVision>();
+        var fit = vision.AddComponent<VisionFit>();
+        fit.m_camera = camera;
+
+        var flow = rig.AddComponent<CameraFlow>();
+        fit.m_rig = flow;
+        rig.SetActive(true);
+        vision.SetActive(true);
+        fit.Fit();
+        return flow;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+using System.Numerics;
+using Rally.Runtime.Mathematics;
+using Rally.Runtime.Scenes;
+using Rally.Runtime.UI;
+
+namespace Rally.Match;
+
+/// <summary>An edge marker for one rival: a background and an arrow in its colour, and its crowd size.</summary>
+public sealed class ComPlayerLogoView : Behaviour
+{
+    public Image? m_bg;
+    public Image? m_jt;
+    public GameObject? m_rota;
+    public Text? m_num;
+    public string m_name = "";
+
+    protected override void Awake() => setNum(1);
+
+    public void setNum(int num)
+    {
+        if (m_num != null) m_num.Value = num.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void setColor(int ind)
+    {
+        var color = AppConst.ColorOf(ind);
+        if (m_bg != null) m_bg.Color = color;
+        if (m_jt != null) m_jt.Color = color;
+    }
+
+    /// <summary>Turn the arrow (drawn pointing up) toward an offset (dx, dy) from the screen centre.</summary>
+    public void setJd(Vector3 jd)
+    {
+        if (jd.X == 0 && jd.Y == 0) return;
+        if (m_rota != null) m_rota.Transform.LocalRotation = MathUtil.Euler(0, 0, -MathF.Atan2(jd.X, jd.Y) * MathUtil.Rad2Deg);
+    }
+}

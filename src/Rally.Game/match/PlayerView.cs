@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Numerics;
+using Rally.Content;
+using Rally.Runtime.Animation;
+using Rally.Runtime.Mathematics;
+using Rally.Runtime.Physics;
+using Rally.Runtime.Rendering;
+using Rally.Runtime.Resources;
+using Rally.Runtime.Scenes;
+using Rally.Screens;
+using Rally.World;
+
+namespace Rally.Match;
+
+/// <summary>
+/// A crowd's leader: moved by setting its body's velocity on the ground plane, facing where it
+/// goes. The player's leader is steered by drags; rivals walk grid paths to random places, one
+/// path after another, on every physics step. It also wears the crowd's look and shows its size.
+/// </summary>
+public sealed class PlayerView : Behaviour
+{
+    public GameObject? m_viewObj;
+    public GameObject? m_showTxt;
+    public int m_playerInd;
+    public int m_playerColorInd = 3;
+    public List<ComputerView> m_comLists = [];
+    public ClipAnimator? m_Animation;
+    public List<AStarNode> m_movePath = [];
+    public bool m_isStartRun;
+    public GameObject? m_leida;
+    public TextMesh? m_numtext;
+    public SpriteRenderer? m_numBg1, m_numBg2;
+    public int m_jianceNum;
+    public GameObject? m_Crown;
+    public GameObject? m_Model;
+    public GameObject? m_Chaotic;
+    public GameObject? m_SpeedUp;
+
+    /// <summary>The crowd's name over the number (set by the match controller).</summary>
+    public TextMesh? m_nameText;
+
+    /// <summary>The velocity last asked for, before the power-ups changed it.</summary>
+    public Vector3 m_wishVelocity;
+
+    private Rigidbody? _body;
+    private MainGame? _game;
+
+    private Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
+
+    protected override void Awake()
+    {
+        _game = MainGame.m_MainGame;
+        m_comLists = [];
+        m_movePath = [];
+        m_jianceNum = 0;
+    }
+
+    /// <summary>Enter play: the detector takes this crowd's tag and layer, and the leader runs.</summary>
+    public void startRun()
+    {
+        m_isStartRun = true;
+        if (m_leida != null)
+        {
+            m_leida.Tag = "leida" + m_playerInd.ToString(CultureInfo.InvariantCulture);
+            m_leida.Layer = MatchLayers.DetectorOf(m_playerInd);
+        }
+        MatchLayers.JoinCrowd(m_leida, m_playerInd);
+        MatchLayers.JoinCrowd(GameObject, m_playerInd);
+        doRun();
+    }
+
+    public void doStop()
+    {
+        SetBodyVelocity(Vector3.Zero);
+        m_isStartRun = false;
+    }
+
+    public void doKill()
+    {
+        SetBodyVelocity(Vector3.Zero);
+        GameObject.SetActive(false);
+        m_isStartRun = false;
+    }
+
+    public void doRun() => m_Animation?.CrossFade("run");
+
+    public void doWalk() => m_Animation?.CrossFade("walk");
+
+    public void doReady() => m_Animation?.CrossFade("idle");
+
+    /// <summary>Set the body's velocity directly (no power-ups), remembering it as the wish.</summary>
+    public void SetBodyVelocity(Vector3 v)
+    {
+        m_wishVelocity = v;
+        if (Body != null) Body.Velocity = new Vector3(v.X, 0, v.Z);
+    }
+
+    /// <summary>Apply a wished velocity: reversed under another crowd's demon totem, faster with the speed drink.</summary>
+    public void setVelocity(Vector3 sv)
+    {
+        m_wishVelocity = sv;
+        var game = Game;
+        int chaotic = game?.ChaoticInd ?? -1, speedUp = game?.SpeedUpInd ?? -1;
+        if (chaotic >= 0 && m_playerInd != chaotic)
+        {
+            sv = -sv;
+            SetMark(m_Chaotic, true);
+        }
+        else SetMark(m_Chaotic, false);
+        if (speedUp >= 0 && m_playerInd == speedUp)
+        {
+            sv *= 1.3f;
+            SetMark(m_SpeedUp, true);
+        }
+        else SetMark(m_SpeedUp, false);
+        if (Body != null) Body.Velocity = new Vector3(sv.X, 0, sv.Z);
+        setJd(sv);
+    }
+
+    /// <summary>Apply the last wished velocity again under the current power-ups.</summary>
+    public void reapplyVelocity() => setVelocity(m_wishVelocity);
+
+    /// <summary>Show the two power-up indicators as the current holders say, leaving the velocity alone.</summary>
+    public void refreshPowerUpMarks()
+    {
+        var game = Game;
+        int chaotic = game?.ChaoticInd ?? -1, speedUp = game?.SpeedUpInd ?? -1;
+        SetMark(m_Chaotic, chaotic >= 0 && m_playerInd != chaotic);
+        SetMark(m_SpeedUp, speedUp >= 0 && m_playerInd == speedUp);
+    }
+
+    private static void SetMark(GameObject? mark, bool on)
+    {
+        if (mark != null && mark.ActiveSelf != on) mark.SetActive(on);
+    }
+
+    /// <summary>Face along <paramref name="sv"/> (a pure yaw); the number label stays unrotated.</summary>
+    public void setJd(Vector3 sv)
+    {
+        if (sv.X == 0 && sv.Z == 0) return;
+        Transform.LocalRotation = MathUtil.Euler(0, MathF.Atan2(sv.X, sv.Z) * MathUtil.Rad2Deg, 0);
+        if (m_showTxt != null) m_showTxt.Transform.Rotation = Quaternion.Identity;
+    }
+
+    public void getMovePath()
+    {
+        var city = Game?.m_CityView;
+        m_movePath = city != null ? city.getPathByPos(Transform.Position) : [];
+    }
+
+    /// <summary>The velocity toward the next cell of the path, between 4.24 and 6; zero while a new path is fetched.</summary>
+    public Vector3 delMovePath()
+    {
+        var v = Vector3.Zero;
+        if (m_movePath.Count == 0)
+        {
+            getMovePath();
+            return v;
+        }
+        var n = m_movePath[0];
+        var p = Transform.Position;
+        if (p.X >= n.pos.X + 0.5f && p.X <= n.pos.X + 1.5f && p.Z >= n.pos.Z - 1.5f && p.Z <= n.pos.Z - 0.5f) m_movePath.RemoveAt(0);
+        var d = p - n.pos;
+        float g = d.X * d.X + d.Z * d.Z;
+        if (g <= 0.5f)
+        {
+            m_movePath.Remove(n);
+            return Vector3.Zero;
+        }
+        float s = MainGame.LeaderSpeed;
+        return -new Vector3(MainGame.Sign(d.X) * s * d.X * d.X / g, 0, MainGame.Sign(d.Z) * s * d.Z * d.Z / g);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (m_isStartRun && m_playerInd != 0) setVelocity(delMovePath());
+    }
+
+    /// <summary>Dress the leader as body model <paramref name="roleInd"/> in colour number <paramref name="colorInd"/>.</summary>
+    public void changeColor(int roleInd, int colorInd)
+    {
+        if (m_Model) Destroy(m_Model);
+        var model = MatchTemplates.CreateRoleModel(roleInd, Transform);
+        m_Model = model;
+        m_viewObj = model?.Transform.Find(MatchTemplates.ModelPartName)?.GameObject;
+        m_Animation = model?.GetComponentInChildren<ClipAnimator>(includeInactive: true);
+        m_playerColorInd = colorInd;
+        MatchTemplates.ApplyRoleTexture(m_viewObj, roleInd, colorInd);
+        var tint = AppConst.ColorOf(colorInd);
+        if (m_numBg1 != null) m_numBg1.Color = tint;
+        if (m_numBg2 != null) m_numBg2.Color = tint;
+        var menu = MainMenu.m_MainMenu;
+        if (menu != null && menu.m_IsShowShop && menu.m_gameView?.m_player != null)
+            menu.m_gameView.m_player.Transform.LocalRotation = MathUtil.Euler(0, 170, 0);
+    }
+
+    public void showNum(int num)
+    {
+        if (m_numtext != null) m_numtext.Text = num.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void showName(string name)
+    {
+        if (m_nameText != null) m_nameText.Text = name;
+    }
+
+    public void addCom(ComputerView com)
+    {
+        if (!m_comLists.Contains(com)) m_comLists.Add(com);
+    }
+
+    /// <summary>The match this leader belongs to.</summary>
+    internal MainGame? Game => _game ??= MatchOfScene();
+
+    /// <summary>The match controller the agents belong to: the menu's, or the scene's only one.</summary>
+    internal static MainGame? MatchOfScene() => MainMenu.m_MainMenu?.m_gameView ?? MainGame.m_MainGame;
+}

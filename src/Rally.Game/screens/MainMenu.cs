@@ -1,0 +1,165 @@
+using System.Globalization;
+using Rally.Match;
+using Rally.Runtime.Input;
+using Rally.Runtime.Mathematics;
+using Rally.Runtime.Scenes;
+using Rally.Runtime.Timing;
+using Rally.Runtime.UI;
+
+namespace Rally.Screens;
+
+/// <summary>
+/// The hub between matches, shown over a freshly laid-out city with the player's leader standing in
+/// it: start a match (or a reward match after an advertisement), change the leader's colour, draw a
+/// random name. Shop, sign-in, settings and help are reached from here too.
+/// </summary>
+public sealed class MainMenu : Behaviour
+{
+    public const string SkinTrialTemplate = "Prefab/SkinTrial";
+    public const string SignViewTemplate = "Prefab/SignView";
+
+    /// <summary>Skin slots of role 3 (18 to 26): a match may offer a trial while one of them is locked.</summary>
+    public const int RoleThreeFirstSlot = 18, RoleThreeSlots = 9;
+
+    public LoadingView? m_loadView;
+    public GameObject? m_sysView;
+    public MainGame? m_gameView;
+    public Image? m_titleTxt;
+    public Text? m_nameTxt;
+    public Text? m_bestScore;
+    public InputField? m_InputField;
+    public GameObject? m_SignTip;
+    public GameObject? m_SignBtn;
+    public GameObject? m_LvUpBtn;
+    public bool m_IsShowShop;
+
+    /// <summary>The menu of the running game.</summary>
+    public static MainMenu? m_MainMenu
+    {
+        get => ContextStatic.Get<MainMenu>();
+        set => ContextStatic.Set(value);
+    }
+
+    protected override void Start()
+    {
+        m_MainMenu = this;
+        GameManager.Instance.m_mainMenu = this;
+        initView();
+        var user = GameManager.Instance.m_UserInfo;
+        if (user.SoundState) MatchServices.PlayMusic("bgm");
+        if (user.SignCount < 7)
+        {
+            m_SignBtn?.SetActive(true);
+            var now = Time.Now;
+            string today = now.Year.ToString(CultureInfo.InvariantCulture) + "/" + now.Month.ToString(CultureInfo.InvariantCulture) + "/" + now.Day.ToString(CultureInfo.InvariantCulture);
+            if (today != user.SignDate)
+            {
+                m_SignTip?.SetActive(true);
+                Invoke(nameof(ClickSign), 0.1f);
+            }
+            else m_SignTip?.SetActive(false);
+        }
+        else m_SignBtn?.SetActive(false);
+    }
+
+    /// <summary>Show the menu and lay out the next match under it.</summary>
+    public void initView()
+    {
+        GameObject.SetActive(true);
+        m_gameView?.GameObject.SetActive(false);
+        var user = GameManager.Instance.m_UserInfo;
+        if (m_bestScore != null) m_bestScore.Value = "最佳成绩:" + user.BestScore.ToString(CultureInfo.InvariantCulture);
+        if (m_nameTxt != null) m_nameTxt.Value = user.UserName;
+        m_InputField?.SetTextWithoutNotify(user.UserName);
+        m_sysView?.SetActive(false);
+        m_loadView?.GameObject.SetActive(false);
+        initCityView();
+        changeColor();
+    }
+
+    public void initCityView()
+    {
+        GameManager.Instance.initGame(0);
+        if (m_gameView == null) return;
+        m_gameView.clearGame();
+        m_gameView.initGame(0);
+    }
+
+    /// <summary>Tint the name and title in the player's colour and dress the leader in the equipped skin.</summary>
+    public void changeColor()
+    {
+        var user = GameManager.Instance.m_UserInfo;
+        var color = AppConst.ColorOf(user.UserColorInd);
+        if (m_nameTxt != null) m_nameTxt.Color = color;
+        if (m_titleTxt != null) m_titleTxt.Color = color;
+        var leader = m_gameView != null && m_gameView.m_player ? m_gameView.m_player!.GetComponent<PlayerView>() : null;
+        leader?.changeColor(user.UserRoleInd, user.UserColorInd);
+    }
+
+    public void clickChangeLeft() => StepColor(-1);
+
+    public void clickChangeRight() => StepColor(+1);
+
+    private void StepColor(int step)
+    {
+        var gm = GameManager.Instance;
+        int c = gm.m_UserInfo.UserColorInd + step;
+        gm.m_UserInfo.UserColorInd = c < 1 ? 9 : c > 9 ? 1 : c;
+        gm.OnPause();
+        changeColor();
+    }
+
+    public void clickRandName()
+    {
+        var gm = GameManager.Instance;
+        gm.m_UserInfo.UserName = gm.getRandName();
+        if (m_nameTxt != null) m_nameTxt.Value = gm.m_UserInfo.UserName;
+        m_InputField?.SetTextWithoutNotify(gm.m_UserInfo.UserName);
+    }
+
+    /// <summary>Start a normal match, or first offer a skin trial (one time in three while a role-3 skin is locked).</summary>
+    public void clickGame()
+    {
+        var skins = GameManager.Instance.m_UserInfo.UnlockSkin;
+        int owned = 0;
+        for (int s = RoleThreeFirstSlot; s < RoleThreeFirstSlot + RoleThreeSlots; s++)
+            if (skins[s] == 1) owned++;
+        if (owned == RoleThreeSlots || GameRandom.Range(0, 3) != 0) m_gameView?.startGame();
+        else if (MatchServices.popSecPageDialog(SkinTrialTemplate) != null)
+        {
+            // Frozen while the offer is up, from the moment it opens: a late freeze would land on a
+            // match the player already started from the offer. Every way out of the offer (accepted,
+            // failed, closed) sets the time scale back to 1 and starts the match itself.
+            Time.TimeScale = 0f;
+        }
+        else m_gameView?.startGame();
+        GameManager.Instance.startGame();
+        m_gameView?.GameObject.SetActive(true);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Start a reward match (ten more stickmen at the start) after a rewarded advertisement.</summary>
+    public void clickRewardGame()
+    {
+        MatchServices.ShowRewardAd("dj_video", () =>
+        {
+            GameManager.Instance.startGame();
+            m_gameView?.GameObject.SetActive(true);
+            m_gameView?.startRewardGame();
+            GameObject.SetActive(false);
+        }, () => MatchServices.popTipsView("广告未展示或跳过"));
+    }
+
+    /// <summary>Open the sign-in calendar, unless the player's leader is running.</summary>
+    public void ClickSign()
+    {
+        var leader = m_gameView != null && m_gameView.m_player ? m_gameView.m_player!.GetComponent<PlayerView>() : null;
+        if (leader != null && leader.m_isStartRun) return;
+        MatchServices.popSecPageDialog(SignViewTemplate);
+    }
+
+    protected override void Update()
+    {
+        if (GameInput.GetKeyDown(KeyCode.Escape)) MatchServices.DoBack();
+    }
+}
