@@ -29,6 +29,14 @@ public sealed partial class MainGame
         }
         if (leader) leader!.GetComponent<PlayerView>()?.showNum(size);
         sortList();
+        RefreshBoard();
+    }
+
+    /// <summary>The top-3 board and the own-rank panel from the current ranking. Besides every size
+    /// change, a lay-out and a start refresh them, so a new match never shows the last one's board.</summary>
+    public void RefreshBoard()
+    {
+        if (m_catchNum.Count < m_playersort.Length) return;
         BoardRow(m_topName1, m_topNum1, m_topLogo1, m_playersort[0]);
         BoardRow(m_topName2, m_topNum2, m_topLogo2, m_playersort[1]);
         BoardRow(m_topName3, m_topNum3, m_topLogo3, m_playersort[2]);

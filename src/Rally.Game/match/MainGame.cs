@@ -166,6 +166,7 @@ public sealed partial class MainGame : Behaviour
         addCity();
         addPlayerObj();
         addRoleObj();
+        RefreshBoard();
         m_isRun = false;
     }
 
@@ -257,6 +258,7 @@ public sealed partial class MainGame : Behaviour
         }
         if (m_computerplayerName.Count > 0) m_computerplayerName[0] = GameManager.Instance.m_UserInfo.UserName;
         player?.showName(m_computerplayerName[0]);
+        RefreshBoard();
         Stats.StartedAt = Context.Time.FrameTime;
     }
 

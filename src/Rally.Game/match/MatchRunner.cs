@@ -23,6 +23,9 @@ public sealed record MatchRunOptions
 
     /// <summary>The log; null gives one that echoes warnings and errors to standard error.</summary>
     public EngineLog? Log { get; init; }
+
+    /// <summary>The bot plays (false: the caller injects input and presses the buttons itself).</summary>
+    public bool Autoplay { get; init; } = true;
 }
 
 /// <summary>One crowd in the final order of a match.</summary>
@@ -93,7 +96,7 @@ public sealed class MatchRunner : IDisposable
         Host = new HeadlessHost(new EngineOptions { Seed = options.Seed, Prefs = prefs, Log = log, DataDirectory = options.DataDirectory }, options.FrameLength);
         MatchScene.Register(Host.Context);
         Host.Context.SceneLoader.LoadNow(MatchScene.Name);
-        Bot = AutoPlayBot.Attach();
+        Bot = options.Autoplay ? AutoPlayBot.Attach() : null;
         // The menu lays the first match out on its first frame.
         Host.Step();
         Game = MainGame.m_MainGame ?? throw new InvalidOperationException("The match scene has no match controller.");
@@ -109,7 +112,8 @@ public sealed class MatchRunner : IDisposable
 
     public MainMenu Menu { get; }
 
-    public AutoPlayBot Bot { get; }
+    /// <summary>The bot, when it plays.</summary>
+    public AutoPlayBot? Bot { get; }
 
     /// <summary>Play <paramref name="count"/> matches one after another.</summary>
     public IEnumerable<MatchRecord> Play(int count)
@@ -117,7 +121,8 @@ public sealed class MatchRunner : IDisposable
         for (int i = 0; i < count; i++) yield return PlayOne();
     }
 
-    /// <summary>One match from the menu to the menu; the record of how it went.</summary>
+    /// <summary>One match from the menu to the menu; the record of how it went. Without the bot the
+    /// caller must end it (the clock runs out by itself) and close the result screen.</summary>
     public MatchRecord PlayOne()
     {
         StartMatch();
@@ -132,10 +137,11 @@ public sealed class MatchRunner : IDisposable
     {
         _index++;
         _ended = null;
-        Bot.StartMatches = true;
+        if (Bot == null) Menu.clickGame();
+        else Bot.StartMatches = true;
         Run(() => Game.m_isRun, "start");
         _startedTicks = Stopwatch.GetTimestamp();
-        Bot.StartMatches = false;
+        if (Bot != null) Bot.StartMatches = false;
     }
 
     /// <summary>The menu is up with a fresh match laid out under it.</summary>
