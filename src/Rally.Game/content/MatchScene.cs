@@ -22,13 +22,17 @@ public static class MatchScene
     public const string Name = "MainGame";
 
     /// <summary>The camera looks down at this many degrees and stands this far from the player along its view.</summary>
-    public const float CameraPitch = 52f, CameraDistance = 22f;
+    public const float CameraPitch = 68f, CameraDistance = 30f;
 
     /// <summary>Register the templates and the scene with a context's resource store and scene loader.</summary>
     public static void Register(EngineContext context)
     {
+        CharacterContent.Register(context.Resources);
+        UiTemplates.Register(context.Resources);
         GameTemplates.Register(context.Resources);
         MatchTemplates.Register(context.Resources);
+        // What the camera volume puts on a building between the camera and the player.
+        context.Resources.AddLazy(CameraView.SeeThroughMaterial, static () => new Material("toushi") { Color = new Color(1f, 1f, 1f, 0.3f), Transparent = true });
         context.SceneLoader.Register(new SceneDefinition(Name, Build));
     }
 
@@ -103,9 +107,7 @@ public static class MatchScene
         menu.m_loadView = loadPanel.GameObject.AddComponent<LoadingView>();
 
         // The popup layer over everything, and the loading indicator's layer over that.
-        MatchSceneUi.Stretched("SecPage", root);
-        var loadingLayer = UiBuilder.Canvas("SecPageCanvas", sortingOrder: 10);
-        _ = loadingLayer;
+        UiTemplates.CreatePopupLayers();
 
         // Awake order matters: the controller reads the interface area and the icons when it wakes,
         // and the menu lays the first match out on its first frame.

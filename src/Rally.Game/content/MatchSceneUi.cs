@@ -29,10 +29,6 @@ public static class MatchSceneUi
     private static readonly Color ButtonAltColor = Color.FromHex(0x46B3F0);
     private static readonly Color BannerColor = new(0.85f, 0.12f, 0.15f, 0.85f);
     private static readonly Color CoverColor = Color.FromHex(0x1E2A3A);
-    private const string SpeedUpIcon = "Texture/Ui/daoju/teyin";
-    private const string ChaoticIcon = "Texture/Ui/daoju/emo";
-    private const string SpeedUpEffect = "Effect/SpeedUp";
-    private const string ChaoticEffect = "Effect/Chaotic";
 
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f),
         BottomLeft = new(0f, 0f), Centre = new(0.5f, 0.5f);
@@ -87,10 +83,10 @@ public static class MatchSceneUi
         killTip.GameObject.SetActive(false);
 
         // Power-up icons (they blink) and their one-shot effects.
-        game.m_SpeedUpItem = Icon(panel, "SpeedUpItem", SpeedUpIcon, ButtonAltColor, new Vector2(80, 210));
-        game.m_ChaoticItem = Icon(panel, "ChaoticItem", ChaoticIcon, Color.FromHex(0x8E3CCB), new Vector2(80, 320));
-        game.m_SpeedUpAnim = Effect(panel, "SpeedUpAnim", SpeedUpEffect);
-        game.m_ChaoticAnim = Effect(panel, "ChaoticAnim", ChaoticEffect);
+        game.m_SpeedUpItem = Icon(panel, "SpeedUpItem", IconSprites.ItemDrink, ButtonAltColor, new Vector2(80, 210));
+        game.m_ChaoticItem = Icon(panel, "ChaoticItem", IconSprites.ItemTotem, Color.FromHex(0x8E3CCB), new Vector2(80, 320));
+        game.m_SpeedUpAnim = Effect(panel, "SpeedUpAnim", CharacterContent.SpeedUpEffectPath);
+        game.m_ChaoticAnim = Effect(panel, "ChaoticAnim", CharacterContent.ChaoticEffectPath);
 
         // The interface area in screen pixels: its corners and the eight edge markers live in it.
         var area = Element(panel, "InterfaceArea", Centre, Vector2.Zero, Vector2.Zero);
@@ -107,9 +103,9 @@ public static class MatchSceneUi
         var root = Element(area, "ComPlayerLogo" + Num(k), Centre, Vector2.Zero, new Vector2(64, 64));
         root.GameObject.SetActive(false);
         var view = root.GameObject.AddComponent<ComPlayerLogoView>();
-        view.m_bg = Box(root, "bg", Ink, Centre, Vector2.Zero, new Vector2(56, 56)).GetComponent<Image>();
+        view.m_bg = Box(root, "bg", Ink, Centre, Vector2.Zero, new Vector2(60, 60), IconSprites.MarkerBackdrop).GetComponent<Image>();
         var rota = Element(root, "rota", Centre, Vector2.Zero, Vector2.Zero);
-        view.m_jt = Box(rota, "jt", Ink, Centre, new Vector2(0, 44), new Vector2(18, 26)).GetComponent<Image>();
+        view.m_jt = Box(rota, "jt", Ink, Centre, new Vector2(0, 46), new Vector2(26, 26), IconSprites.MarkerArrow).GetComponent<Image>();
         view.m_rota = rota.GameObject;
         view.m_num = Label(root, "num", "1", 26, Centre, Vector2.Zero, new Vector2(60, 40));
         view.m_num.Color = InkDark;
@@ -188,8 +184,9 @@ public static class MatchSceneUi
             var row = Element(main, "TopBg" + Num(r - 1), Centre, Vector2.Zero, new Vector2(210, 190));
             view.m_TopBg[r - 1] = row.GameObject;
             FillRow(view, row, r, podium: true);
-            view.m_topLogoInd[r - 1] = Box(row, "TopLogoInd", medals[r - 1], Centre, new Vector2(0, 62), new Vector2(56, 56)).GetComponent<Image>();
-            Label(view.m_topLogoInd[r - 1]!.RectTransform, "Rank", Num(r), 34, Centre, Vector2.Zero, new Vector2(56, 56));
+            string medal = r == 1 ? IconSprites.Medal1 : r == 2 ? IconSprites.Medal2 : IconSprites.Medal3;
+            var logo = Box(row, "TopLogoInd", Assets.Load<Sprite>(medal) != null ? Color.White : medals[r - 1], Centre, new Vector2(0, 62), new Vector2(64, 64), medal);
+            view.m_topLogoInd[r - 1] = logo.GetComponent<Image>();
         }
         for (int r = 4; r <= 9; r++)
         {
@@ -198,8 +195,7 @@ public static class MatchSceneUi
             view.m_TopBg[i] = row.GameObject;
             FillRow(view, row, r, podium: false);
             view.m_topLogoIndText[r - 4] = Label(row, "TopLogoInd", Num(r), 34, Centre, new Vector2(-260, 0), new Vector2(60, 60));
-            var die = Box(row, "TopLogoDie", Color.FromHex(0x606060), Centre, new Vector2(250, 0), new Vector2(44, 44)).GetComponent<Image>()!;
-            Label(die.RectTransform, "X", "×", 36, Centre, Vector2.Zero, new Vector2(44, 44));
+            var die = Box(row, "TopLogoDie", Color.White, Centre, new Vector2(250, 0), new Vector2(48, 48), IconSprites.Eliminated).GetComponent<Image>()!;
             view.m_topLogoDie[r - 1] = die;
             die.GameObject.SetActive(false);
         }
@@ -215,7 +211,7 @@ public static class MatchSceneUi
     private static void FillRow(ResultView view, RectTransform row, int r, bool podium)
     {
         int i = r - 1;
-        var bg = Box(row, "TopNameBg", PanelColor, Centre, Vector2.Zero, row.SizeDelta);
+        var bg = Box(row, "TopNameBg", PanelColor, Centre, Vector2.Zero, row.SizeDelta, IconSprites.Panel);
         view.m_topNameBg[i] = bg.GameObject;
         if (podium)
         {
@@ -239,7 +235,7 @@ public static class MatchSceneUi
         var tips = Box(panel, "Tips", BannerColor, Centre, new Vector2(0, 120), new Vector2(720, 180));
         Label(tips, "TipsText", "你被淘汰了!", 84, Centre, Vector2.Zero, new Vector2(700, 170));
         view.m_tips = tips.GameObject;
-        var main = Box(panel, "MainBg", PanelColor, Centre, new Vector2(0, 60), new Vector2(560, 380));
+        var main = Box(panel, "MainBg", PanelColor, Centre, new Vector2(0, 60), new Vector2(560, 380), IconSprites.Panel);
         Label(main, "By", "淘汰你的是", 40, Centre, new Vector2(0, 120), new Vector2(500, 60), color: InkDark);
         view.m_KillName = Label(main, "name", "", 56, Centre, new Vector2(0, 30), new Vector2(520, 80), color: InkDark);
         Label(main, "RankLabel", "排名", 36, Centre, new Vector2(-60, -80), new Vector2(120, 60), color: InkDark);
@@ -283,9 +279,13 @@ public static class MatchSceneUi
         rt.AnchoredPosition = at;
     }
 
-    private static RectTransform Box(Transform parent, string name, Color color, Vector2 anchor, Vector2 at, Vector2 size)
+    /// <summary>An image of a flat colour, or of the sprite at <paramref name="spritePath"/> tinted with it
+    /// (nine-sliced when the sprite has a border).</summary>
+    private static RectTransform Box(Transform parent, string name, Color color, Vector2 anchor, Vector2 at, Vector2 size, string? spritePath = null)
     {
-        var img = UiBuilder.Image(name, parent, color, size);
+        var sprite = spritePath != null ? Assets.Load<Sprite>(spritePath) : null;
+        var img = UiBuilder.Image(name, parent, color, size, null, sprite);
+        if (sprite is { HasBorder: true }) img.Type = Image.ImageType.Sliced;
         img.RaycastTarget = false;
         Anchor(img.RectTransform, anchor, at);
         return img.RectTransform;
@@ -310,6 +310,11 @@ public static class MatchSceneUi
     private static Button Button(Transform parent, string name, string label, Vector2 size, Vector2 at, Action onClick, Color color, int fontSize = 38)
     {
         var b = UiBuilder.Button(name, parent, size, null, null, color);
+        if (b.GetComponent<Image>() is { } face && Assets.Load<Sprite>(IconSprites.Button) is { } sprite)
+        {
+            face.Sprite = sprite;
+            face.Type = Image.ImageType.Sliced;
+        }
         Anchor(b.GetComponent<RectTransform>()!, Centre, at);
         b.OnClick.AddListener(onClick);
         Label(b.GetComponent<RectTransform>()!, "Text", label, fontSize, Centre, Vector2.Zero, size);

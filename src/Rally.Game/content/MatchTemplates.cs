@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rally.Match;
+using Rally.Runtime.Animation;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Physics;
 using Rally.Runtime.Rendering;
@@ -11,19 +12,25 @@ namespace Rally.Content;
 
 /// <summary>
 /// The match's object templates: a crowd leader ("Prefab/playerobj") and a neutral stickman
-/// ("Prefab/computerobj"). Character models, textures and the number backdrop come from the
-/// character content by path; until a path is there, a plain stand-in takes its place.
+/// ("Prefab/computerobj"), dressed with the character content. Body models and skin textures are
+/// looked up by path when a figure is dressed; a path that is not there leaves the figure as it is.
 /// </summary>
-public static partial class MatchTemplates
+public static class MatchTemplates
 {
     /// <summary>Radius of a leader's body and of its detector.</summary>
     public const float LeaderRadius = 0.35f, LeaderDetectorRadius = 1.2f;
 
     /// <summary>Radius of a stickman's body and of its detector.</summary>
-    public const float StickmanRadius = 0.3f, StickmanDetectorRadius = 0.9f;
+    public const float StickmanRadius = 0.08f, StickmanDetectorRadius = 1.0f;
 
     /// <summary>Height of the number label over a leader.</summary>
     public const float LabelHeight = 2.3f;
+
+    /// <summary>The model's child that carries the figure renderer; the vision volume finds the model by it too.</summary>
+    public const string ModelPartName = CharacterContent.ModelName;
+
+    /// <summary>The role of undressed leaders (the starting skin's).</summary>
+    public const int DefaultRole = 3;
 
     public static void Register(ResourceStore store)
     {
@@ -31,7 +38,27 @@ public static partial class MatchTemplates
         store.AddPrefab(MainGame.ComputerTemplate, BuildStickman);
     }
 
-    /// <summary>A leader: body, detector, number label with name and backdrop, crown, power-up indicators, shadow.</summary>
+    /// <summary>An instance of the role's body model under <paramref name="parent"/>, at the parent's own
+    /// place and heading; null when the model is not in the resource store.</summary>
+    public static GameObject? CreateRoleModel(int role, Transform parent)
+    {
+        var model = Assets.Load<Prefab>(CharacterContent.ModelPath(role))?.Instantiate(parent);
+        if (model == null) return null;
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        return model;
+    }
+
+    /// <summary>Put the skin texture of a role and colour on the figure's own material.</summary>
+    public static void ApplyRoleTexture(GameObject? viewObj, int role, int color)
+    {
+        var renderer = viewObj?.GetComponent<Renderer>();
+        var texture = Assets.Load<Texture2D>(CharacterContent.SkinTexturePath(role, color));
+        if (renderer?.Material is { } material && texture != null) material.MainTexture = texture;
+    }
+
+    /// <summary>A leader: body, detector, number label with name and backdrop, crown, power-up marks,
+    /// shadow, and the default character in off-white until the match dresses it.</summary>
     private static GameObject BuildLeader()
     {
         var root = new GameObject("playerobj") { Tag = PlayerViewJiance.LeaderTag, Layer = MatchLayers.Leader };
@@ -40,19 +67,18 @@ public static partial class MatchTemplates
         var view = root.AddComponent<PlayerView>();
 
         var label = Child(root, "showTxt", new Vector3(0, LabelHeight, 0));
-        var backdrop = BackdropSprite();
-        view.m_numBg1 = Backdrop(label, "numBg1", backdrop, new Vector2(1.1f, 0.62f), 0);
-        view.m_numBg2 = Backdrop(label, "numBg2", backdrop, new Vector2(0.95f, 0.5f), 1);
+        view.m_numBg1 = Attach(label, CharacterContent.CreateNumberBackdrop("numBg1", rim: true)).GetComponent<SpriteRenderer>();
+        view.m_numBg2 = Attach(label, CharacterContent.CreateNumberBackdrop("numBg2", rim: false)).GetComponent<SpriteRenderer>();
         var num = Child(label, "num", Vector3.Zero).AddComponent<TextMesh>();
         num.Text = "1";
         num.CharacterSize = 0.45f;
         num.OutlineWidth = 0.06f;
-        num.SortingOrder = 2;
+        num.SortingOrder = 3;
         view.m_numtext = num;
-        var name = Child(label, "name", new Vector3(0, 0.55f, 0)).AddComponent<TextMesh>();
+        var name = Child(label, "name", new Vector3(0, 0.6f, 0)).AddComponent<TextMesh>();
         name.CharacterSize = 0.3f;
         name.OutlineWidth = 0.05f;
-        name.SortingOrder = 2;
+        name.SortingOrder = 3;
         view.m_nameText = name;
         view.m_showTxt = label;
 
@@ -67,35 +93,37 @@ public static partial class MatchTemplates
         jiance.m_player = view;
         view.m_leida = leida;
 
-        view.m_Crown = Marker(root, "Crown", new Vector3(0, 1.85f, 0), CrownMesh, CrownMaterial);
-        view.m_Chaotic = Marker(root, "Chaotic", new Vector3(0.45f, 1.6f, 0), ChaoticMesh, ChaoticMaterial);
-        view.m_SpeedUp = Marker(root, "SpeedUp", new Vector3(-0.45f, 1.6f, 0), SpeedUpMesh, SpeedUpMaterial);
-        Shadow(root, 0.55f);
+        view.m_Crown = Attach(root, CharacterContent.CreateCrown());
+        view.m_Chaotic = Attach(root, CharacterContent.CreateChaoticMark("Chaotic"), new Vector3(0.45f, 1.6f, 0));
+        view.m_SpeedUp = Attach(root, CharacterContent.CreateSpeedUpMark("SpeedUp"), new Vector3(-0.45f, 1.6f, 0));
+        Attach(root, CharacterContent.CreateShadow());
 
-        // Standing in the menu before the match dresses it: the default character.
         var model = CreateRoleModel(DefaultRole, root.Transform);
         view.m_Model = model;
         view.m_viewObj = model?.Transform.Find(ModelPartName)?.GameObject;
-        view.m_Animation = model?.GetComponentInChildren<Runtime.Animation.ClipAnimator>(includeInactive: true);
-        NeutralLook(view.m_viewObj);
+        view.m_Animation = model?.GetComponentInChildren<ClipAnimator>(includeInactive: true);
+        ApplyRoleTexture(view.m_viewObj, DefaultRole, 0);
         return root;
     }
 
-    /// <summary>A neutral stickman: body, its model and shadow, the recruit flash and a detector that
-    /// stays off until a crowd's budget switches it on.</summary>
+    /// <summary>A neutral stickman: body, its off-white model and shadow, the recruit flash and a
+    /// detector that stays off until a crowd's budget switches it on.</summary>
     private static GameObject BuildStickman()
     {
         var root = new GameObject("computerobj") { Tag = PlayerViewJiance.NeutralTag, Layer = MatchLayers.Neutral };
         var body = root.AddComponent<Rigidbody>();
         root.AddComponent<SphereCollider>().Radius = StickmanRadius;
 
-        var model = CreateRoleModel(DefaultRole, root.Transform);
-        if (model != null) model.Name = ModelPartName;
-        var viewObj = model?.Transform.Find(ModelPartName)?.GameObject;
-        NeutralLook(viewObj);
-        Shadow(root, 0.4f);
+        var model = Attach(root, CharacterContent.CreateNeutralModel());
+        Attach(root, CharacterContent.CreateShadow());
 
-        var effect = Marker(root, "effect", new Vector3(0, 0.05f, 0), EffectMesh, EffectMaterial);
+        var effect = Child(root, "effect", new Vector3(0, 0.05f, 0));
+        effect.AddComponent<MeshFilter>().Mesh = EffectMesh;
+        var flash = effect.AddComponent<MeshRenderer>();
+        flash.SharedMaterial = EffectMaterial;
+        flash.CastShadows = false;
+        effect.SetActive(false);
+
         var jiance = Child(root, "jiance", Vector3.Zero);
         jiance.Tag = "leida0";
         jiance.Layer = MatchLayers.Detector;
@@ -108,8 +136,8 @@ public static partial class MatchTemplates
         var view = root.AddComponent<ComputerView>();
         view.m_body = body;
         view.m_Model = model;
-        view.m_viewObj = viewObj;
-        view.m_Animation = model?.GetComponentInChildren<Runtime.Animation.ClipAnimator>(includeInactive: true);
+        view.m_viewObj = model.Transform.Find(ModelPartName)?.GameObject;
+        view.m_Animation = model.GetComponentInChildren<ClipAnimator>(includeInactive: true);
         view.m_effect = effect;
         view.m_jiance = jiance;
         return root;
@@ -123,48 +151,15 @@ public static partial class MatchTemplates
         return go;
     }
 
-    private static SpriteRenderer Backdrop(GameObject label, string name, Sprite sprite, Vector2 size, int order)
+    /// <summary>Put a content object under <paramref name="parent"/>, keeping its own local placement unless given one.</summary>
+    private static GameObject Attach(GameObject parent, GameObject child, Vector3? at = null)
     {
-        var sr = Child(label, name, Vector3.Zero).AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Billboard = true;
-        sr.SortingOrder = order;
-        sr.CastShadows = false;
-        return sr;
+        child.Transform.SetParent(parent.Transform, false);
+        if (at is { } p) child.Transform.LocalPosition = p;
+        return child;
     }
 
-    /// <summary>A small inactive indicator object with a mesh.</summary>
-    private static GameObject Marker(GameObject parent, string name, Vector3 at, Mesh mesh, Material material)
-    {
-        var go = Child(parent, name, at);
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.SharedMaterial = material;
-        r.CastShadows = false;
-        go.SetActive(false);
-        return go;
-    }
-
-    private static void Shadow(GameObject parent, float radius)
-    {
-        var go = Child(parent, PlayerViewVision.ShadowName, new Vector3(0, 0.03f, 0));
-        go.Transform.LocalScale = new Vector3(radius, 1, radius);
-        go.AddComponent<MeshFilter>().Mesh = ShadowMesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.SharedMaterial = ShadowMaterial;
-        r.CastShadows = false;
-    }
-
-    // Shared stand-in meshes and materials (content without a path of its own).
-    private static readonly Mesh CrownMesh = Primitives.Cylinder("crown", 0.22f, 0.3f, 0.28f, 6);
-    private static readonly Mesh ChaoticMesh = Primitives.Sphere("chaotic", 0.14f, 3, 6);
-    private static readonly Mesh SpeedUpMesh = Primitives.Cylinder("speedup", 0.1f, 0.1f, 0.3f, 6);
-    private static readonly Mesh EffectMesh = Primitives.Disc("effect", 0.8f, 16);
-    private static readonly Mesh ShadowMesh = Primitives.Disc("shadow", 1f, 12);
-    private static readonly Material CrownMaterial = new("crown") { Color = Color.FromHex(0xFFD23C) };
-    private static readonly Material ChaoticMaterial = new("chaotic") { Color = Color.FromHex(0x8E3CCB) };
-    private static readonly Material SpeedUpMaterial = new("speedup") { Color = Color.FromHex(0x2FA8FF) };
-    private static readonly Material EffectMaterial = new("effect") { Color = Color.FromHex(0xFFF6A0, 0.7f), Transparent = true, Lit = false };
-    private static readonly Material ShadowMaterial = new("shadow") { Color = new Color(0, 0, 0, 0.3f), Transparent = true, Lit = false };
+    // The recruit flash: a soft light disc on the ground.
+    private static readonly Mesh EffectMesh = Primitives.Disc("recruit flash", 0.8f, 16);
+    private static readonly Material EffectMaterial = new("recruit flash") { Color = Color.FromHex(0xFFF6A0, 0.7f), Transparent = true, Lit = false };
 }

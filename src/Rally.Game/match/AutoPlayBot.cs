@@ -42,9 +42,11 @@ public sealed class AutoPlayBot : Behaviour
     /// <summary>Put a bot into the active scene.</summary>
     public static AutoPlayBot Attach() => new GameObject("AutoPlayBot").AddComponent<AutoPlayBot>();
 
+    private MainMenu? _menu;
+
     protected override void Update()
     {
-        var menu = MainMenu.m_MainMenu;
+        var menu = _menu ? _menu : _menu = MainMenu.m_MainMenu;
         var game = menu?.m_gameView ?? MainGame.m_MainGame;
         if (menu == null || game == null) return;
         double now = Context.Time.FrameTime;

@@ -37,7 +37,9 @@ public sealed class CameraFlow : Behaviour
         _cubeSize = _cube.Size;
     }
 
-    private static bool ShopOpen => MainMenu.m_MainMenu?.m_IsShowShop ?? false;
+    private MainMenu? _menu;
+
+    private bool ShopOpen => (_menu ? _menu : _menu = MainMenu.m_MainMenu)?.m_IsShowShop ?? false;
 
     public void InitFlowObj(GameObject? obj)
     {

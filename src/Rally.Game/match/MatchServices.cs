@@ -1,4 +1,6 @@
-using Rally.Runtime.Diagnostics;
+using Rally.Device;
+using Rally.Screens;
+using Rally.Services;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
 
@@ -6,13 +8,9 @@ namespace Rally.Match;
 
 /// <summary>
 /// The match's and the core screens' calls into the popup, advertisement, vibration and music
-/// services, in one place. Those services are not in the game yet, so this stands in for them the
-/// way a platform without a device host behaves: a tip goes to the log, every advertisement
-/// completes at once, vibration and music do nothing, and no popup template exists. When they
-/// land, each method here becomes a one-line forward:
-/// <c>PopDialogControl.Instance.popTipsView</c> / <c>popSecPageDialog</c>, <c>AdControl.Instance.ShowRewardAd</c>
-/// / <c>ShowInsertAd</c>, <c>AndroidControl.Instance.PlayShock</c> / <c>CallAndroidFunc("doback", "", ...)</c>,
-/// and <c>AudioManager</c>'s music. The stand-ins of each game can be replaced (tests do), see <see cref="Current"/>.
+/// services, in one place: by default straight to <see cref="PopDialogControl"/>, <see cref="AdControl"/>,
+/// <see cref="AndroidControl"/> and <see cref="AudioManager"/>. A test may replace any of them for one
+/// game (see <see cref="Current"/>) to watch what the match asks for.
 /// </summary>
 public static class MatchServices
 {
@@ -40,15 +38,17 @@ public static class MatchServices
     /// <summary>Start the named music clip.</summary>
     public static void PlayMusic(string clip) => Current.Music(clip);
 
-    /// <summary>What each call does in one game: the behaviour of a platform without a device host.</summary>
+    /// <summary>What each call does in one game.</summary>
     public sealed class Stand
     {
-        public Action<string> Tip = text => Debug.Log("tip: " + text);
-        public Func<string, GameObject?> OpenPopup = _ => null;
-        public Action<string, Action?, Action?> RewardAd = (_, succ, _) => succ?.Invoke();
-        public Action<string> InsertAd = _ => { };
-        public Action<int> Shock = _ => { };
-        public Action Back = () => { };
-        public Action<string> Music = _ => { };
+        public Action<string> Tip = text => PopDialogControl.Instance.popTipsView(text);
+        public Func<string, GameObject?> OpenPopup = path => PopDialogControl.Instance.popSecPageDialog(path);
+        public Action<string, Action?, Action?> RewardAd = (id, succ, fail) => AdControl.Instance.ShowRewardAd(id, Callback(succ), Callback(fail));
+        public Action<string> InsertAd = id => AdControl.Instance.ShowInsertAd(id, null, null);
+        public Action<int> Shock = ms => AndroidControl.Instance.PlayShock(ms);
+        public Action Back = () => AndroidControl.Instance.CallAndroidFunc("doback", "", static () => { }, static () => { });
+        public Action<string> Music = name => AudioManager.PlayBGM(name);
+
+        private static AndroidControl.Callback? Callback(Action? action) => action == null ? null : new AndroidControl.Callback(action);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rally.Match;
+using Rally.Services;
 using Rally.Runtime.Input;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
@@ -13,7 +14,7 @@ namespace Rally.Screens;
 /// it: start a match (or a reward match after an advertisement), change the leader's colour, draw a
 /// random name. Shop, sign-in, settings and help are reached from here too.
 /// </summary>
-public sealed class MainMenu : Behaviour
+public sealed class MainMenu : ViewBase<MainMenu>
 {
     public const string SkinTrialTemplate = "Prefab/SkinTrial";
     public const string SignViewTemplate = "Prefab/SignView";
@@ -46,6 +47,8 @@ public sealed class MainMenu : Behaviour
         GameManager.Instance.m_mainMenu = this;
         initView();
         var user = GameManager.Instance.m_UserInfo;
+        // A player who saved sound off hears nothing, not even a button, from the first frame on.
+        AudioManager.ApplySoundState(user);
         if (user.SoundState) MatchServices.PlayMusic("bgm");
         if (user.SignCount < 7)
         {

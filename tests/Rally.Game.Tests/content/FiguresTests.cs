@@ -157,6 +157,7 @@ public sealed class FiguresTests
         var store = host.Context.Resources;
         GameTemplates.Register(store);
         CharacterContent.Register(store);
+        MatchTemplates.Register(store);
 
         var stickman = store.Load<Prefab>("Prefab/computerobj")!.Instantiate()!;
         host.Step();

@@ -27,7 +27,7 @@ public sealed class MatchContactTests
         Assert.Equal([50], s.Shocks);
 
         // Out of the leader's reach but inside the first recruit's detector.
-        var second = s.Neutral(p + new Vector3(1.6f, 0, 0));
+        var second = s.Neutral(p + new Vector3(1.45f, 0, 0));
         s.Settle();
         Assert.Same(s.Game.m_player, second.m_flowObj);
         Assert.Equal(3, s.Game.m_catchNum[0]);

@@ -114,14 +114,15 @@ public sealed class ComputerViewTests
     }
 
     [Fact]
-    public void Without_the_character_content_a_stand_in_figure_takes_the_palette_colour()
+    public void A_recruit_of_a_rival_wears_the_players_role_in_the_rivals_colour()
     {
         using var s = new MatchScenario();
+        GameManager.Instance.m_UserInfo.UserRoleInd = 2;
         var c = s.Neutral(Far);
         c.changeColor(4);
         var material = c.m_viewObj!.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial!;
-        Assert.Null(material.MainTexture);
-        Assert.Equal(AppConst.ColorOf(4), material.Color);
+        Assert.Same(s.Host.Context.Resources.Load<Texture2D>("Role_Model/02/Tex_Role/Tex_Role_04"), material.MainTexture);
+        Assert.Same(CharacterContent.Rig(2), c.m_Animation!.Rig);
         Assert.Equal(MatchTemplates.ModelPartName, c.m_Model!.Name);
     }
 
