@@ -6,6 +6,7 @@ using Rally.Runtime.Physics;
 
 namespace Rally.Game.Tests.Match;
 
+[Collection(MatchSceneCollection.Name)]
 public sealed class MainGameLifecycleTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Rally.Runtime.Physics;
 
 namespace Rally.Game.Tests.Match;
 
+[Collection(MatchSceneCollection.Name)]
 public sealed class MatchContactTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Rally.World;
 namespace Rally.Game.Tests.Match;
 
 /// <summary>Whole seeded matches played by the bot, checked as they run.</summary>
+[Collection(MatchSceneCollection.Name)]
 public sealed class MatchInvariantTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Rally.Runtime.Diagnostics;
 
 namespace Rally.Game.Tests.Match;
 
+[Collection(MatchSceneCollection.Name)]
 public sealed class MatchRunnerTests
 {
     [Fact]

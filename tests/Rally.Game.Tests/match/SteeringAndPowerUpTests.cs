@@ -4,6 +4,7 @@ using Rally.Runtime.Physics;
 
 namespace Rally.Game.Tests.Match;
 
+[Collection(MatchSceneCollection.Name)]
 public sealed class SteeringAndPowerUpTests
 {
     private static Vector2 Centre(MatchScenario s) => new(s.Host.Context.Screen.Width / 2f, s.Host.Context.Screen.Height / 2f);

@@ -8,6 +8,7 @@ using Rally.World;
 
 namespace Rally.Game.Tests.Screens;
 
+[Collection(MatchSceneCollection.Name)]
 public sealed class MatchFlowTests
 {
     private static int Items(MainGame g) => g.m_compBg.GetComponentsInChildren<ItemView>().Length;

@@ -10,6 +10,7 @@ using Rally.World;
 
 namespace Rally.Game.Tests.World;
 
+[Collection(MatchSceneCollection.Name)]
 public sealed class ComputerViewTests
 {
     private static readonly Vector3 Far = new(-60, 0, 80);
