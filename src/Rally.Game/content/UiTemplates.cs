@@ -145,7 +145,7 @@ public static partial class UiTemplates
         var face = button.GetComponent<Image>()!;
         face.Sprite = ButtonSprite;
         face.Type = Image.ImageType.Sliced;
-        var text = button.GetComponentInChildren<Text>()!;
+        var text = button.GetComponentInChildren<Text>(true)!;
         text.Color = Color.White;
         text.FontSize = 38;
         text.FontStyle = Text.Style.Bold;
@@ -158,7 +158,7 @@ public static partial class UiTemplates
     {
         var button = UiBuilder.Button("close", parent, new Vector2(64, 64), position, "×", Color.FromHex(0xE05A4F));
         button.GetComponent<Image>()!.Sprite = DiscSprite;
-        var text = button.GetComponentInChildren<Text>()!;
+        var text = button.GetComponentInChildren<Text>(true)!;
         text.Color = Color.White;
         text.FontSize = 44;
         text.FontStyle = Text.Style.Bold;
