@@ -90,20 +90,20 @@ public static class MatchScene
         var menuPanel = Panel(root, "MainMenu");
         var menu = menuPanel.GameObject.AddComponent<MainMenu>();
         menu.m_gameView = game;
-        MatchSceneUi.BuildMenu(menuPanel, menu);
+        ScreensMenu.BuildMenu(menuPanel, menu);
 
         var resultPanel = Panel(root, "ResultView");
         var result = resultPanel.GameObject.AddComponent<ResultView>();
-        MatchSceneUi.BuildResult(resultPanel, result);
+        ScreensResult.BuildResult(resultPanel, result);
         game.m_resultView = result;
 
         var failPanel = Panel(root, "FailView");
         var fail = failPanel.GameObject.AddComponent<FailView>();
-        MatchSceneUi.BuildFail(failPanel, fail);
+        ScreensResult.BuildFail(failPanel, fail);
         game.m_fialView = fail;
 
         var loadPanel = Panel(root, "LoadingView");
-        MatchSceneUi.BuildLoading(loadPanel);
+        ScreensMenu.BuildLoading(loadPanel);
         menu.m_loadView = loadPanel.GameObject.AddComponent<LoadingView>();
 
         // The popup layer over everything, and the loading indicator's layer over that.

@@ -28,7 +28,7 @@ public sealed class AutoPlayBot : Behaviour
     private Vector2 _pressAt;
     private bool _holding;
     private Vector2 _lastDrag;
-    private double _nextDecision, _menuSince = double.NaN, _unstuckUntil, _frozenSince = double.NaN;
+    private double _nextDecision, _menuSince = double.NaN, _unstuckUntil;
     private Vector3 _unstuckDirection;
     private Vector3 _checkpoint;
     private double _checkpointAt;
@@ -50,8 +50,6 @@ public sealed class AutoPlayBot : Behaviour
         var game = menu?.m_gameView ?? MainGame.m_MainGame;
         if (menu == null || game == null) return;
         double now = Context.Time.FrameTime;
-
-        if (DeclineOffer(menu, game)) return;
 
         if (menu.GameObject.ActiveInHierarchy && !game.m_isRun)
         {
@@ -83,28 +81,6 @@ public sealed class AutoPlayBot : Behaviour
         if (now < _nextDecision) return;
         _nextDecision = now + DecisionInterval;
         Steer(game, player, now);
-    }
-
-    /// <summary>
-    /// An offer over a start that has not begun (the game frozen, the menu gone) is declined after a
-    /// second of real time: its close button's handler, "ClickClose", is called on the popup layer,
-    /// and the offer itself restarts the clock and the match.
-    /// </summary>
-    private bool DeclineOffer(MainMenu menu, MainGame game)
-    {
-        if (Context.Time.TimeScale != 0f || game.m_isRun || menu.GameObject.ActiveInHierarchy)
-        {
-            _frozenSince = double.NaN;
-            return false;
-        }
-        double now = Context.Time.UnscaledTime;
-        if (double.IsNaN(_frozenSince)) _frozenSince = now;
-        if (now - _frozenSince >= 1.0)
-        {
-            _frozenSince = double.NaN;
-            GameObject.Find(PopDialogControl.PopupLayer)?.BroadcastMessage("ClickClose");
-        }
-        return true;
     }
 
     private void Steer(MainGame game, GameObject player, double now)

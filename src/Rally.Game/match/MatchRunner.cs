@@ -93,7 +93,6 @@ public sealed class MatchRunner : IDisposable
             ? new PreferencesStore(Path.Combine(Directory.CreateDirectory(options.DataDirectory).FullName, "prefs.json"))
             : new PreferencesStore();
         var log = options.Log ?? new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
-        if (options.Log == null && options.DataDirectory != null) log.OpenFile(Path.Combine(options.DataDirectory, "rally.log"));
         Host = new HeadlessHost(new EngineOptions { Seed = options.Seed, Prefs = prefs, Log = log, DataDirectory = options.DataDirectory }, options.FrameLength);
         MatchScene.Register(Host.Context);
         Host.Context.SceneLoader.LoadNow(MatchScene.Name);

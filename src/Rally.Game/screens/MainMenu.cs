@@ -1,26 +1,37 @@
 using System.Globalization;
+using System.Numerics;
 using Rally.Match;
-using Rally.Services;
 using Rally.Runtime.Input;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Timing;
+using Rally.Runtime.Tweening;
 using Rally.Runtime.UI;
+using Rally.Services;
 
 namespace Rally.Screens;
 
 /// <summary>
 /// The hub between matches, shown over a freshly laid-out city with the player's leader standing in
 /// it: start a match (or a reward match after an advertisement), change the leader's colour, draw a
-/// random name. Shop, sign-in, settings and help are reached from here too.
+/// random name or type one, open the skin shop, the sign-in calendar and the settings.
 /// </summary>
 public sealed class MainMenu : ViewBase<MainMenu>
 {
-    public const string SkinTrialTemplate = "Prefab/SkinTrial";
-    public const string SignViewTemplate = "Prefab/SignView";
+    public const string SkinTrialTemplate = SkinTrialView.TemplatePath;
+    public const string SignViewTemplate = SignView.TemplatePath;
+    public const string SkinViewTemplate = SkinView.TemplatePath;
 
     /// <summary>Skin slots of role 3 (18 to 26): a match may offer a trial while one of them is locked.</summary>
     public const int RoleThreeFirstSlot = 18, RoleThreeSlots = 9;
+
+    /// <summary>
+    /// Where the camera rig goes for the shop (local position: down the screen and in along the view)
+    /// and how far it turns up (degrees about x): the leader, turned to the camera, stands large in
+    /// the upper part of the screen above the shop's sheet. Framed for the rig of the match scene.
+    /// </summary>
+    public static readonly Vector3 ShopCameraPosition = new(0, -4.5f, 16f);
+    public const float ShopCameraTurn = -13.5f;
 
     public LoadingView? m_loadView;
     public GameObject? m_sysView;
@@ -33,6 +44,9 @@ public sealed class MainMenu : ViewBase<MainMenu>
     public GameObject? m_SignBtn;
     public GameObject? m_LvUpBtn;
     public bool m_IsShowShop;
+
+    /// <summary>The coin balance shown on the menu, when there is one.</summary>
+    public Text? m_CoinTxt;
 
     /// <summary>The menu of the running game.</summary>
     public static MainMenu? m_MainMenu
@@ -53,11 +67,10 @@ public sealed class MainMenu : ViewBase<MainMenu>
         if (user.SignCount < 7)
         {
             m_SignBtn?.SetActive(true);
-            var now = Time.Now;
-            string today = now.Year.ToString(CultureInfo.InvariantCulture) + "/" + now.Month.ToString(CultureInfo.InvariantCulture) + "/" + now.Day.ToString(CultureInfo.InvariantCulture);
-            if (today != user.SignDate)
+            if (DateKey.Today() != user.SignDate)
             {
                 m_SignTip?.SetActive(true);
+                // The calendar opens by itself once a day.
                 Invoke(nameof(ClickSign), 0.1f);
             }
             else m_SignTip?.SetActive(false);
@@ -78,6 +91,7 @@ public sealed class MainMenu : ViewBase<MainMenu>
         m_loadView?.GameObject.SetActive(false);
         initCityView();
         changeColor();
+        RefreshCoins();
     }
 
     public void initCityView()
@@ -95,8 +109,13 @@ public sealed class MainMenu : ViewBase<MainMenu>
         var color = AppConst.ColorOf(user.UserColorInd);
         if (m_nameTxt != null) m_nameTxt.Color = color;
         if (m_titleTxt != null) m_titleTxt.Color = color;
-        var leader = m_gameView != null && m_gameView.m_player ? m_gameView.m_player!.GetComponent<PlayerView>() : null;
-        leader?.changeColor(user.UserRoleInd, user.UserColorInd);
+        Leader?.changeColor(user.UserRoleInd, user.UserColorInd);
+    }
+
+    /// <summary>Show the coin balance (after a match, a purchase or a gift).</summary>
+    public void RefreshCoins()
+    {
+        if (m_CoinTxt != null) m_CoinTxt.Value = GameManager.Instance.m_UserInfo.Coin.ToString(CultureInfo.InvariantCulture);
     }
 
     public void clickChangeLeft() => StepColor(-1);
@@ -130,9 +149,9 @@ public sealed class MainMenu : ViewBase<MainMenu>
         if (owned == RoleThreeSlots || GameRandom.Range(0, 3) != 0) m_gameView?.startGame();
         else if (MatchServices.popSecPageDialog(SkinTrialTemplate) != null)
         {
-            // Frozen while the offer is up, from the moment it opens: a late freeze would land on a
-            // match the player already started from the offer. Every way out of the offer (accepted,
-            // failed, closed) sets the time scale back to 1 and starts the match itself.
+            // Frozen from the moment the offer opens (its entrance plays on real time): a freeze
+            // that came later would land on a match the player had already started from the
+            // offer. Every way out of the offer sets the time scale back to 1 and starts the match.
             Time.TimeScale = 0f;
         }
         else m_gameView?.startGame();
@@ -153,16 +172,40 @@ public sealed class MainMenu : ViewBase<MainMenu>
         }, () => MatchServices.popTipsView("广告未展示或跳过"));
     }
 
-    /// <summary>Open the sign-in calendar, unless the player's leader is running.</summary>
+    /// <summary>Open the skin shop, with the camera moved in on the leader.</summary>
+    public void ClickShop()
+    {
+        if (SkinView.Instance != null) return;
+        GameObject.SetActive(false);
+        m_IsShowShop = true;
+        if (m_gameView?.m_cameraflow is { } flow)
+        {
+            flow.Transform.DoLocalMove(ShopCameraPosition, 0.25f).SetTarget(flow.GameObject);
+            flow.Transform.DoLocalRotate(new Vector3(ShopCameraTurn, 0, 0), 0.25f).SetRelative().SetTarget(flow.GameObject);
+        }
+        MatchServices.popSecPageDialog(SkinViewTemplate);
+    }
+
+    /// <summary>Open the sign-in calendar, unless the player's leader is running or it is open already.</summary>
     public void ClickSign()
     {
-        var leader = m_gameView != null && m_gameView.m_player ? m_gameView.m_player!.GetComponent<PlayerView>() : null;
-        if (leader != null && leader.m_isStartRun) return;
+        if (Leader is { m_isStartRun: true }) return;
+        if (SignView.Instance != null) return;
         MatchServices.popSecPageDialog(SignViewTemplate);
+    }
+
+    public void clickSys() => m_sysView?.SetActive(true);
+
+    /// <summary>Open the help pages (from the settings).</summary>
+    public void ClickHelp()
+    {
+        if (HelpView.Instance == null) MatchServices.popSecPageDialog(HelpView.TemplatePath);
     }
 
     protected override void Update()
     {
         if (GameInput.GetKeyDown(KeyCode.Escape)) MatchServices.DoBack();
     }
+
+    private PlayerView? Leader => m_gameView != null && m_gameView.m_player ? m_gameView.m_player!.GetComponent<PlayerView>() : null;
 }

@@ -151,38 +151,6 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
-    public void The_bot_declines_an_offer_that_holds_up_the_start()
-    {
-        using var s = new MatchScenario(autoplay: true);
-        MatchServices.Current.OpenPopup = path =>
-        {
-            var offer = new GameObject(path);
-            offer.Transform.SetParent(GameObject.Find(PopDialogControl.PopupLayer)!.Transform, false);
-            offer.AddComponent<DeclinableOffer>();
-            return offer;
-        };
-        ulong seed = 1;
-        while (new RandomSource(seed).Range(0, 3) != 0) seed++;
-        s.Host.Context.Random.Reseed(seed);
-        s.Menu.clickGame();
-        Assert.Equal(0f, s.Host.Context.Time.TimeScale);
-
-        Assert.True(s.Host.RunUntil(() => s.Game.m_isRun, 120));
-        Assert.Equal(1f, s.Host.Context.Time.TimeScale);
-    }
-
-    /// <summary>An offer whose close button restarts the clock and starts the match, as the skin trial's does.</summary>
-    private sealed class DeclinableOffer : Behaviour
-    {
-        public void ClickClose()
-        {
-            Context.Time.TimeScale = 1;
-            MainMenu.m_MainMenu!.m_gameView!.startGame();
-            Destroy(GameObject);
-        }
-    }
-
-    [Fact]
     public void With_all_role_three_skins_owned_a_start_never_offers_a_trial()
     {
         using var s = new MatchScenario();

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Rally.Runtime.Hosting;
+using Rally.Runtime.Mathematics;
+using Rally.Runtime.Rendering;
+using Rally.Runtime.Scenes;
+using Rally.Runtime.UI;
+using Rally.Screens;
+using Rally.Tables;
+
+namespace Rally.Content;
+
+/// <summary>
+/// The start scene "Start": the game's logo and name over a sky gradient, the loading bar of the
+/// match scene, and the objects that wake the game's services (<see cref="AppInit"/>) and load the
+/// match scene behind the bar (<see cref="AsyncLoadScene"/>).
+/// </summary>
+public static class StartScene
+{
+    public const string Name = "Start";
+
+    public static readonly Color SkyTop = Color.FromHex(0x4FA3FF);
+    public static readonly Color SkyBottom = Color.FromHex(0xFFD7A0);
+
+    /// <summary>The notice Chinese games show on their start screen.</summary>
+    public const string HealthNotice = "抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。\n适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。";
+
+    /// <summary>
+    /// Everything the game needs in a context: the tables, interface, character and screen content,
+    /// the match scene and this scene. Call once per context, then load <see cref="Name"/>.
+    /// </summary>
+    public static void Register(EngineContext context)
+    {
+        var store = context.Resources;
+        ConfigTables.Register(store);
+        UiTemplates.Register(store);
+        CharacterContent.Register(store);
+        ScreensTemplates.Register(store);
+        MatchScene.Register(context);
+        context.SceneLoader.Register(new SceneDefinition(Name, Build));
+    }
+
+    private static void Build()
+    {
+        new GameObject("AppInit").AddComponent<AppInit>();
+
+        var canvas = UiBuilder.Canvas("StartCanvas");
+        var root = canvas.RectTransform;
+        var sky = UiBuilder.Stretched("sky", root).GameObject.AddComponent<Image>();
+        sky.Sprite = Gradient.Value;
+        sky.RaycastTarget = false;
+        var burst = UiBuilder.Image("burst", root, Color.White.WithAlpha(0.5f), new Vector2(900, 900), new Vector2(0, 220), ScreensArt.Get(ScreensArt.Sunburst));
+        burst.RaycastTarget = false;
+
+        var logoView = UiBuilder.Element("LoadView", root, new Vector2(720, 700), new Vector2(0, 200)).GameObject.AddComponent<LoadView>();
+        var logo = UiBuilder.Image("logo", logoView.Transform, Color.White, new Vector2(320, 320), new Vector2(0, 170), ScreensArt.Get(ScreensArt.Logo));
+        logo.RaycastTarget = false;
+        logoView.m_logo = logo;
+        var title = UiBuilder.Text("title", logoView.Transform, "火柴人大集结", 96, new Vector2(700, 130), new Vector2(0, -60));
+        title.Color = Color.White;
+        title.FontStyle = Text.Style.Bold;
+        title.RaycastTarget = false;
+        var outline = title.GameObject.AddComponent<Outline>();
+        outline.EffectColor = Color.FromHex(0x263052);
+        outline.EffectDistance = new Vector2(4, -4);
+        var subtitle = UiBuilder.Text("subtitle", logoView.Transform, "STICKMAN RALLY", 40, new Vector2(600, 60), new Vector2(0, -150));
+        subtitle.Color = Color.FromHex(0x263052);
+        subtitle.FontStyle = Text.Style.Bold;
+        subtitle.RaycastTarget = false;
+
+        var barBack = UiBuilder.Image("bar", root, new Color(0, 0, 0, 0.35f), new Vector2(560, 44), new Vector2(0, -330), UiTemplates.ButtonSprite);
+        barBack.Type = Image.ImageType.Sliced;
+        barBack.RaycastTarget = false;
+        var fill = UiBuilder.Image("fill", barBack.Transform, Color.White, new Vector2(548, 34), Vector2.Zero, Bar.Value);
+        fill.Type = Image.ImageType.Filled;
+        fill.FillMethod = Image.FillMethodKind.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        var caption = UiBuilder.Text("caption", root, "加载中… 0%", 32, new Vector2(560, 50), new Vector2(0, -390));
+        caption.Color = Color.White;
+        caption.RaycastTarget = false;
+        caption.GameObject.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.5f);
+
+        var notice = UiBuilder.Text("notice", root, HealthNotice, 22, new Vector2(680, 80), new Vector2(0, -580));
+        notice.Color = Color.FromHex(0x5A4630);
+        notice.RaycastTarget = false;
+
+        var loader = canvas.GameObject.AddComponent<AsyncLoadScene>();
+        loader.progressImg = fill;
+        loader.m_ProgressTxt = caption;
+    }
+
+    private static readonly Lazy<Sprite> Gradient = new(() =>
+    {
+        var t = new Texture2D("start_sky", 4, 128);
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 4; x++) t.SetPixel(x, y, Color.Lerp(SkyTop, SkyBottom, y / 127f));
+        t.Apply();
+        return new Sprite("start_sky", t);
+    });
+
+    /// <summary>The bar's fill: a warm stripe, lighter at the top.</summary>
+    private static readonly Lazy<Sprite> Bar = new(() =>
+    {
+        var t = new Texture2D("start_bar", 4, 32);
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 4; x++) t.SetPixel(x, y, Color.Lerp(Color.FromHex(0xFFE27A), Color.FromHex(0xFF8A3D), y / 31f));
+        t.Apply();
+        return new Sprite("start_bar", t);
+    });
+}

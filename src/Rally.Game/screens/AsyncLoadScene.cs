@@ -1,0 +1,54 @@
+using System.Collections;
+using System.Globalization;
+using Rally.Device;
+using Rally.Runtime.Scenes;
+using Rally.Runtime.UI;
+
+namespace Rally.Screens;
+
+/// <summary>
+/// In the start scene: loads the match scene in the background behind a progress bar that creeps
+/// at most one percent a frame towards the load's progress, lets the match scene take over at
+/// 100 % and asks for the splash advertisement, once.
+/// </summary>
+public sealed class AsyncLoadScene : Behaviour
+{
+    public const string MatchSceneName = "MainGame";
+    public const string SplashAdId = "splash";
+
+    /// <summary>The bar, drawn with a fill amount.</summary>
+    public Image? progressImg;
+
+    /// <summary>The percentage under the bar, when there is one.</summary>
+    public Text? m_ProgressTxt;
+
+    private SceneLoadOperation? async;
+    private int curProgressVaule;
+    private bool m_IsLoad;
+
+    public int Progress => curProgressVaule;
+
+    protected override void Start() => StartCoroutine(LoadScene());
+
+    public IEnumerator LoadScene()
+    {
+        async = SceneManager.Instance.LoadSceneAsync(MatchSceneName);
+        if (async == null) yield break;
+        async.AllowSceneActivation = false;
+        yield return async;
+    }
+
+    protected override void Update()
+    {
+        if (async == null) return;
+        int target = async.Progress >= 0.9f ? 100 : (int)(async.Progress * 100f);
+        if (curProgressVaule < target) curProgressVaule++;
+        if (progressImg != null) progressImg.FillAmount = curProgressVaule / 100f;
+        if (m_ProgressTxt != null) m_ProgressTxt.Value = "加载中… " + curProgressVaule.ToString(CultureInfo.InvariantCulture) + "%";
+        if (curProgressVaule < 100) return;
+        async.AllowSceneActivation = true;
+        if (m_IsLoad) return;
+        m_IsLoad = true;
+        AdControl.Instance.ShowSplashAd(SplashAdId, null, null);
+    }
+}

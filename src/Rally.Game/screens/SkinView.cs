@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Numerics;
+using Rally.Loading;
+using Rally.Match;
+using Rally.Runtime.Mathematics;
+using Rally.Runtime.Rendering;
+using Rally.Runtime.Resources;
+using Rally.Runtime.Scenes;
+using Rally.Runtime.Tweening;
+using Rally.Runtime.UI;
+using Rally.Services;
+
+namespace Rally.Screens;
+
+/// <summary>
+/// The skin shop: the 27 skins in a grid with their prices, the coin balance and a buy button.
+/// Choosing an owned skin equips (and saves) it at once; choosing a locked one only shows it on the
+/// menu's leader until another choice or the close. The menu has already hidden itself, set
+/// <c>m_IsShowShop</c> and moved the camera in for the shop; closing undoes both.
+/// </summary>
+public sealed class SkinView : ViewBase<SkinView>
+{
+    public const string TemplatePath = "Prefab/SkinView";
+    public const string ItemTemplatePath = "Prefab/skin_item";
+
+    /// <summary>The template is laid out this far below its place and slides up into it.</summary>
+    public const float SlideDistance = 800f;
+
+    public GameObject? m_BuyBtn;
+    public Text? m_CoinNum;
+
+    /// <summary>Parent of the slot objects (the grid).</summary>
+    public GameObject? m_Layout;
+
+    // The buy button's face, when the template has one: "购买" with the coin and price for a
+    // locked skin, "已拥有" alone for an owned one.
+    public Text? m_BuyLabel;
+    public Text? m_BuyPrice;
+    public GameObject? m_BuyCoin;
+
+    private readonly List<GameObject> m_SkinItem = [];
+    private int m_SelectInd;
+    private readonly int[] m_SkinPrice = new int[SkinSlots.Count];
+
+    public SkinView()
+    {
+        for (int s = 0; s < SkinSlots.Count; s++) m_SkinPrice[s] = SkinSlots.PriceOf(s);
+    }
+
+    public int SelectInd => m_SelectInd;
+
+    public IReadOnlyList<GameObject> SkinItems => m_SkinItem;
+
+    private static UserInfo User => GameManager.Instance.m_UserInfo;
+
+    protected override void Start()
+    {
+        Transform.DoLocalMove(new Vector3(0, SlideDistance, 0), 0.25f).SetRelative().SetTarget(GameObject);
+        InitView();
+    }
+
+    private void InitView()
+    {
+        var parent = m_Layout != null ? m_Layout.Transform : Transform;
+        for (int i = 0; i < SkinSlots.Count; i++)
+        {
+            var copy = EngineObject.Instantiate(ResourcesLoad.Load(ItemTemplatePath) as Prefab);
+            if (copy == null) continue;
+            copy.Transform.SetParent(parent, worldPositionStays: false);
+            if (Child(copy, "bg/num")?.GetComponent<Text>() is { } num) num.Value = m_SkinPrice[i].ToString(CultureInfo.InvariantCulture);
+            if (Child(copy, "skin")?.GetComponent<Image>() is { } skin)
+            {
+                skin.Sprite = ResourcesLoad.Load(ShopPicturePath(i)) as Sprite;
+                skin.SetNativeSize();
+            }
+            int slot = i;
+            copy.GetComponent<Button>()?.OnClick.AddListener(() => ClickSelect(slot));
+            m_SkinItem.Add(copy);
+            m_ItemSlots.Add(i);
+        }
+        var user = User;
+        int equipped = user.UserRoleInd switch
+        {
+            2 => user.UserColorInd + 8,
+            3 => user.UserColorInd + 17,
+            _ => user.UserColorInd - 1,
+        };
+        ClickSelect(equipped);
+        RefreshView();
+    }
+
+    public static string ShopPicturePath(int slot) => "Texture/Ui/Shop_Role/Role_" + (slot + 1).ToString("D2", CultureInfo.InvariantCulture);
+
+    /// <summary>Coin balance and price badges (shown on locked skins only).</summary>
+    public void RefreshView()
+    {
+        var user = User;
+        if (m_CoinNum != null) m_CoinNum.Value = user.Coin.ToString(CultureInfo.InvariantCulture);
+        for (int k = 0; k < m_SkinItem.Count; k++)
+        {
+            Child(m_SkinItem[k], "bg")?.SetActive(user.UnlockSkin[SlotOfItem(k)] != 1);
+            Child(m_SkinItem[k], "lock")?.SetActive(false);
+        }
+    }
+
+    /// <summary>Select slot <paramref name="ind"/>: equip it when owned, otherwise show it on the leader only.</summary>
+    public void ClickSelect(int ind)
+    {
+        if (ind < 0 || ind >= SkinSlots.Count) return;
+        m_SelectInd = ind;
+        var tint = AppConst.g_colors[ind];
+        for (int k = 0; k < m_SkinItem.Count; k++)
+        {
+            var frame = Child(m_SkinItem[k], "select");
+            bool selected = SlotOfItem(k) == ind;
+            frame?.SetActive(selected);
+            if (selected && frame?.GetComponent<Image>() is { } image) image.Color = tint;
+        }
+        var user = User;
+        var buy = m_BuyBtn?.GetComponent<Button>();
+        int role = SkinSlots.RoleOf(ind), color = SkinSlots.ColorOf(ind);
+        if (user.UnlockSkin[ind] == 1)
+        {
+            if (buy != null) buy.Interactable = false;
+            user.UserRoleInd = role;
+            user.UserColorInd = color;
+            GameManager.Instance.OnPause();
+            TintMenu(AppConst.ColorOf(color));
+            Leader?.changeColor(role, color);
+        }
+        else
+        {
+            if (buy != null) buy.Interactable = true;
+            TintMenu(tint);
+            Leader?.changeColor(role, color);
+        }
+        ShowBuyFace(user.UnlockSkin[ind] == 1);
+        MarkEquipped();
+    }
+
+    private void ShowBuyFace(bool owned)
+    {
+        if (m_BuyLabel != null)
+        {
+            m_BuyLabel.Value = owned ? "已拥有" : "购买";
+            // Owned: the label takes the whole face; locked: it leaves the right part to the price.
+            m_BuyLabel.RectTransform.OffsetMax = new Vector2(owned ? 0f : -150f, 0f);
+        }
+        if (m_BuyPrice != null) m_BuyPrice.Value = owned ? "" : m_SkinPrice[m_SelectInd].ToString(CultureInfo.InvariantCulture);
+        m_BuyCoin?.SetActive(!owned);
+    }
+
+    /// <summary>The tick on the skin the leader wears (the record's, not a preview).</summary>
+    private void MarkEquipped()
+    {
+        var user = User;
+        int equipped = SkinSlots.SlotOf(Math.Clamp(user.UserRoleInd, 1, 3), Math.Clamp(user.UserColorInd, 1, 9));
+        for (int k = 0; k < m_SkinItem.Count; k++) Child(m_SkinItem[k], "equip")?.SetActive(SlotOfItem(k) == equipped);
+    }
+
+    /// <summary>Buy the selected skin; "金币不足" when the balance is short (a balance equal to the price is enough).</summary>
+    public void ClickBuy()
+    {
+        var user = User;
+        int price = m_SkinPrice[m_SelectInd];
+        if (user.UnlockSkin[m_SelectInd] == 1) return;
+        if (user.Coin < price)
+        {
+            PopDialogControl.Instance.popTipsView("金币不足");
+            return;
+        }
+        user.Coin -= price;
+        user.UnlockSkin[m_SelectInd] = 1;
+        GameManager.Instance.OnPause();
+        ClickSelect(m_SelectInd);
+        RefreshView();
+    }
+
+    /// <summary>Put the equipped skin back on the leader, the camera back behind it, and slide out.</summary>
+    public void ClcikClose()
+    {
+        var menu = MainMenu.m_MainMenu;
+        var user = User;
+        menu?.GameObject.SetActive(true);
+        menu?.RefreshCoins();
+        TintMenu(AppConst.ColorOf(user.UserColorInd));
+        var game = menu?.m_gameView;
+        var player = game != null ? game.m_player : null;
+        if (Leader is { } leader)
+        {
+            leader.changeColor(user.UserRoleInd, user.UserColorInd);
+            leader.Transform.Rotation = Quaternion.Identity;
+        }
+        var flow = game?.m_cameraflow;
+        if (flow != null)
+        {
+            // Undo the menu's move in for the shop.
+            flow.Transform.DoLocalMove(CameraFlow.StartLocalPosition, 0.25f).SetTarget(flow.GameObject);
+            flow.Transform.DoLocalRotate(new Vector3(-MainMenu.ShopCameraTurn, 0, 0), 0.25f).SetRelative().SetTarget(flow.GameObject);
+        }
+        var go = GameObject;
+        Tween.Sequence()
+            .Append(Transform.DoLocalMove(new Vector3(0, -SlideDistance, 0), 0.25f).SetRelative())
+            .AppendCallback(() =>
+            {
+                if (menu != null) menu.m_IsShowShop = false;
+                if (flow != null && player != null) flow.InitFlowObj(player);
+                Destroy(go);
+            })
+            .SetTarget(go);
+    }
+
+    /// <summary>The slot shown by grid entry <paramref name="k"/> (entries of templates that failed are left out).</summary>
+    private int SlotOfItem(int k) => m_ItemSlots.Count > k ? m_ItemSlots[k] : k;
+
+    private readonly List<int> m_ItemSlots = [];
+
+    private static PlayerView? Leader
+    {
+        get
+        {
+            var game = MainMenu.m_MainMenu?.m_gameView;
+            return game != null && game.m_player ? game.m_player!.GetComponent<PlayerView>() : null;
+        }
+    }
+
+    private static void TintMenu(Color color)
+    {
+        var menu = MainMenu.m_MainMenu;
+        if (menu == null) return;
+        if (menu.m_nameTxt != null) menu.m_nameTxt.Color = color;
+        if (menu.m_titleTxt != null) menu.m_titleTxt.Color = color;
+    }
+
+    /// <summary>A descendant by a path of names ("bg/num"), active or not.</summary>
+    private static GameObject? Child(GameObject root, string path)
+    {
+        var t = root.Transform;
+        foreach (var name in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.Children)
+                if (c.Name == name) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t.GameObject;
+    }
+}

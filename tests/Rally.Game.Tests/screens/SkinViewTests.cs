@@ -1,0 +1,109 @@
+using Rally.Match;
+using Rally.Runtime.Mathematics;
+using Rally.Runtime.Scenes;
+using Rally.Runtime.UI;
+using Rally.Screens;
+
+namespace Rally.Game.Tests.Screens;
+
+/// <summary>The shop's grid, selection, buying and record changes (the menu and its leader are in the flow tests).</summary>
+public sealed class SkinViewTests
+{
+    private static SkinView OpenShop(ScreensFixture f)
+    {
+        var view = f.Open<SkinView>(SkinView.TemplatePath);
+        f.Seconds(0.5f);
+        return view;
+    }
+
+    private static bool Badge(SkinView view, int slot) => ScreenHost.Child(view.SkinItems[slot], "bg")!.ActiveSelf;
+
+    private static GameObject Frame(SkinView view, int slot) => ScreenHost.Child(view.SkinItems[slot], "select")!;
+
+    private static Button Buy(SkinView view) => view.m_BuyBtn!.GetComponent<Button>()!;
+
+    [Fact]
+    public void A_fresh_record_opens_on_the_starting_skin_with_every_other_badge_shown()
+    {
+        using var f = new ScreensFixture();
+        var view = OpenShop(f);
+        Assert.Equal(27, view.SkinItems.Count);
+        Assert.Equal(18, view.SelectInd);
+        Assert.True(Frame(view, 18).ActiveSelf);
+        Assert.Equal(AppConst.g_colors[0], Frame(view, 18).GetComponent<Image>()!.Color);
+        Assert.Single(view.SkinItems, item => ScreenHost.Child(item, "select")!.ActiveSelf);
+        Assert.False(Badge(view, 18));
+        Assert.Equal(26, Enumerable.Range(0, 27).Count(s => Badge(view, s)));
+        Assert.False(Buy(view).Interactable);
+        Assert.Equal("1000", ScreenHost.Child(view.SkinItems[0], "num")!.GetComponent<Text>()!.Value);
+        Assert.Equal("400", ScreenHost.Child(view.SkinItems[12], "num")!.GetComponent<Text>()!.Value);
+        Assert.Equal("200", ScreenHost.Child(view.SkinItems[26], "num")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Role_13", ScreenHost.Child(view.SkinItems[12], "skin")!.GetComponent<Image>()!.Sprite?.Name);
+        // It has slid up into place.
+        Assert.Equal(0f, ((RectTransform)view.Transform).AnchoredPosition.Y, 1f);
+    }
+
+    [Fact]
+    public void Choosing_a_locked_skin_only_previews_it()
+    {
+        using var f = new ScreensFixture();
+        var view = OpenShop(f);
+        // A tap on a card in view selects it; slot 12 is further down the grid.
+        f.Tap(view.SkinItems[7].GetComponent<Button>()!);
+        Assert.Equal(7, view.SelectInd);
+        view.ClickSelect(12);
+        Assert.Equal(12, view.SelectInd);
+        Assert.True(Buy(view).Interactable);
+        Assert.Equal(AppConst.g_colors[12], Frame(view, 12).GetComponent<Image>()!.Color);
+        Assert.Equal((3, 1), (f.User.UserRoleInd, f.User.UserColorInd));
+        Assert.Equal((3, 1), (f.Saved().UserRoleInd, f.Saved().UserColorInd));
+    }
+
+    [Theory]
+    [InlineData(5, 1000, 0, true)]
+    [InlineData(5, 999, 999, false)]
+    [InlineData(12, 400, 0, true)]
+    [InlineData(26, 250, 50, true)]
+    public void Buying_costs_the_price_and_equips_the_skin_only_when_the_coins_are_enough(int slot, int coins, int left, bool bought)
+    {
+        using var f = new ScreensFixture();
+        f.User.Coin = coins;
+        var view = OpenShop(f);
+        view.ClickSelect(slot);
+        f.Tap(Buy(view));
+        Assert.Equal(left, f.User.Coin);
+        Assert.Equal(bought ? 1 : 0, f.User.UnlockSkin[slot]);
+        var (role, color) = bought ? (slot / 9 + 1, slot % 9 + 1) : (3, 1);
+        Assert.Equal((role, color), (f.User.UserRoleInd, f.User.UserColorInd));
+        var saved = f.Saved();
+        Assert.Equal((left, bought ? 1 : 0, role, color), (saved.Coin, saved.UnlockSkin[slot], saved.UserRoleInd, saved.UserColorInd));
+        Assert.Equal(!bought, Badge(view, slot));
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), view.m_CoinNum!.Value);
+        if (!bought) Assert.Equal("金币不足", f.Tip);
+        Assert.Equal(!bought, Buy(view).Interactable);
+    }
+
+    [Fact]
+    public void Choosing_an_owned_skin_equips_and_saves_it_at_once()
+    {
+        using var f = new ScreensFixture();
+        f.User.UnlockSkin[7] = 1;
+        var view = OpenShop(f);
+        view.ClickSelect(7);
+        Assert.Equal((1, 8), (f.Saved().UserRoleInd, f.Saved().UserColorInd));
+        Assert.False(Buy(view).Interactable);
+    }
+
+    [Fact]
+    public void Closing_slides_the_shop_away_and_removes_it()
+    {
+        using var f = new ScreensFixture();
+        var view = OpenShop(f);
+        view.ClickSelect(3);
+        view.ClcikClose();
+        f.Seconds(0.4f);
+        Assert.False(view.GameObject.IsAlive);
+        Assert.Equal((3, 1), (f.User.UserRoleInd, f.User.UserColorInd));
+        Assert.True(SkinView.Instance == null);
+    }
+}
