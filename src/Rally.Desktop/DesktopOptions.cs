@@ -51,6 +51,9 @@ public sealed record DesktopOptions
     /// <summary>The bot steers the player's leader and presses the menus' buttons.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>A screen to open once the menu is up (shop, sign, settings, help, trial, item, result, fail), or null.</summary>
+    public string? Open { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Why the command line was refused, or null when it was fine.</summary>
@@ -72,6 +75,8 @@ public sealed record DesktopOptions
           --headless          no window: play --matches K whole matches with --autoplay and print
                               one JSON line per match
           --matches K         matches to play headless (default 1)
+          --open SCREEN       open a screen once the menu is up: menu, shop, sign, settings, help,
+                              trial, item, result or fail
           --help              this text
         """;
 
@@ -123,6 +128,13 @@ public sealed record DesktopOptions
                         var v = Value();
                         if (v == null || !Device.PopupDemo.Kinds.Contains(v)) return Fail($"--demo-popup needs one of {string.Join(", ", Device.PopupDemo.Kinds)} (got '{v}').");
                         o = o with { DemoPopup = v };
+                        break;
+                    }
+                case "--open":
+                    {
+                        var v = Value();
+                        if (v == null || !Rally.Screens.ScreenOpener.Screens.Contains(v)) return Fail($"--open needs one of {string.Join(", ", Rally.Screens.ScreenOpener.Screens)} (got '{v}').");
+                        o = o with { Open = v };
                         break;
                     }
                 case "--autoplay":

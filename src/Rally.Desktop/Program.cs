@@ -4,6 +4,7 @@ using Rally.Desktop.Device;
 using Rally.Device;
 using Rally.Match;
 using Rally.Runtime.Input;
+using Rally.Screens;
 using Rally.Screens.Widgets;
 
 namespace Rally.Desktop;
@@ -39,13 +40,20 @@ public static class Program
             AutoPlayBot.Attach();
             FpsReadout.Install(KeyCode.F3);
         }
-        else
+        else if (options.Demo || options.DemoPopup != null)
         {
-            // The demonstration is what runs otherwise, until the game's start scene exists.
             var scene = DemoScene.Build();
             var readout = FpsReadout.Install(KeyCode.F3);
             if (options.DemoName == "widgets") WidgetsDemo.Show(scene, readout);
             if (options.DemoPopup != null) PopupDemo.Show(options.DemoPopup);
+        }
+        else
+        {
+            // The game: the start scene loads the match scene, whose menu is where play begins.
+            StartScene.Register(host.Context);
+            host.Context.SceneLoader.LoadNow(StartScene.Name);
+            FpsReadout.Install(KeyCode.F3);
+            if (options.Open != null) ScreenOpener.Attach(options.Open);
         }
         int code = host.Run();
         if (options.ScreenshotPath != null && code == 0)
