@@ -86,6 +86,8 @@ public static class MatchScene
         game.m_cameraflow = flow;
         game.m_Canvas = canvas;
         MatchSceneUi.BuildHud(hud, game);
+        // Offers a power-up once a match, where the offer's template is registered (the game's start scene does).
+        hud.GameObject.AddComponent<ItemOfferTimer>();
 
         var menuPanel = Panel(root, "MainMenu");
         var menu = menuPanel.GameObject.AddComponent<MainMenu>();

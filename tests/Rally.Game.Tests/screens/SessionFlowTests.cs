@@ -207,6 +207,55 @@ public sealed class SessionFlowTests
     }
 
     [Fact]
+    public void Sound_switched_off_in_an_earlier_run_is_silent_from_the_first_frame_and_the_settings_turn_it_on()
+    {
+        using var g = new GameSession(storedRecord: SaveDataManager.Serialize(new SaveDataManager.Data { UserData = new UserInfo { SignCount = 7, SoundState = false } }));
+        Assert.True(AudioManager.m_isStop);
+        Assert.Null(AudioManager.m_bgmAudio);
+        Assert.Null(AudioManager.PlayEffectAudio("click", false, false));
+
+        g.Tap("SysBtn");
+        var settings = g.Menu.m_sysView!.GetComponent<SysView>()!;
+        Assert.Equal(SysView.SoundOff, "Texture/Ui/sz/" + settings.m_soundView!.Sprite!.Name);
+        g.Tap("Sound");
+        Assert.False(AudioManager.m_isStop);
+        Assert.NotNull(AudioManager.m_bgmAudio);
+        Assert.True(g.Saved().SoundState);
+        Assert.Equal(SysView.SoundOn, "Texture/Ui/sz/" + settings.m_soundView!.Sprite!.Name);
+        g.Tap("Sound");
+        Assert.True(AudioManager.m_isStop);
+        Assert.Null(AudioManager.m_bgmAudio);
+        g.Tap("Zhend");
+        Assert.True(g.Saved().ZhendState);
+        g.Tap("close");
+        Assert.False(g.Menu.m_sysView!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Once_a_match_a_power_up_is_offered_over_the_frozen_match_and_taken_after_the_advertisement()
+    {
+        using var g = new GameSession(scriptedAds: true, storedRecord: SaveDataManager.Serialize(new SaveDataManager.Data { UserData = new UserInfo { SignCount = 7 } }));
+        StartMatch(g);
+        foreach (var rival in g.Game.m_computerplayer) rival.GetComponent<PlayerView>()?.doStop();
+        int at = g.Game.RandItemTime;
+        Assert.InRange(at, 25, 54);
+        Assert.True(g.Host.RunUntil(() => g.Shows("UseItemView(Clone)"), 60 * 60));
+        Assert.Equal(at, GameManager.MatchSeconds - GameManager.Instance.m_gametimes);
+        Assert.Equal(0f, g.Host.Context.Time.TimeScale);
+        int left = GameManager.Instance.m_gametimes;
+        g.Seconds(0.5f);
+        var offer = g.Find("UseItemView(Clone)").GetComponent<UseItemView>()!;
+        g.Tap("UseBtn");
+        g.AdWatched();
+        Assert.Equal(1f, g.Host.Context.Time.TimeScale);
+        Assert.True(offer.m_ItemId == 0 ? g.Game.ChaoticInd == 0 : g.Game.SpeedUpInd == 0);
+        // The match clock did not run while the offer was up, and no second offer comes.
+        Assert.Equal(left, GameManager.Instance.m_gametimes);
+        g.Seconds(10f);
+        Assert.False(g.Shows("UseItemView(Clone)"));
+    }
+
+    [Fact]
     public void A_stored_record_with_values_no_build_writes_opens_every_screen_without_a_fault()
     {
         string stored = """{"UserData":{"UserId":"","UserName":"坏档","UserRoleInd":7,"UserColorInd":0,"BestScore":-3,"SoundState":true,"ZhendState":false,"Coin":-50,"UnlockSkin":[3,-1,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,1,0,0,0,0,0,0,0,0],"SignCount":12,"SignDate":"2024/3/6","SkinTrial":true,"SkinTrialInd":0,"SkinTrialColor":44}}""";

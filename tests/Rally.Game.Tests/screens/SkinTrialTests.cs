@@ -73,8 +73,10 @@ public sealed class SkinTrialTests
         if (outcome == "failed") f.AdFailed();
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(outcome == "declined" ? 0 : 1, f.AdRequests(SkinTrialView.AdId));
-        Assert.Equal(outcome == "watched", f.User.SkinTrial);
+        // Nothing freezes the game again later.
         f.Seconds(0.5f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(outcome == "watched", f.User.SkinTrial);
         Assert.False(view.GameObject.IsAlive);
         if (outcome == "failed") Assert.Equal("广告加载失败", f.Tip);
     }
