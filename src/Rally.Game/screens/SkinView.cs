@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Rally.Loading;
@@ -87,6 +88,27 @@ public sealed class SkinView : ViewBase<SkinView>
         };
         ClickSelect(equipped);
         RefreshView();
+        StartCoroutine(ScrollToWhenLaidOut(equipped));
+    }
+
+    private IEnumerator ScrollToWhenLaidOut(int slot)
+    {
+        // The grid has its size once the canvas has laid it out.
+        yield return null;
+        ScrollTo(slot);
+    }
+
+    /// <summary>Scroll the grid so the row holding <paramref name="slot"/> is in view.</summary>
+    private void ScrollTo(int slot)
+    {
+        var scroll = m_Layout?.GetComponentInParent<ScrollRect>();
+        var grid = m_Layout?.GetComponent<GridLayoutGroup>();
+        if (scroll == null || grid == null || grid.Constraint != GridLayoutGroup.ConstraintKind.FixedColumnCount) return;
+        int k = m_ItemSlots.IndexOf(slot);
+        if (k < 0) return;
+        int columns = Math.Max(1, grid.ConstraintCount);
+        int rows = (m_SkinItem.Count + columns - 1) / columns;
+        if (rows > 1) scroll.VerticalNormalizedPosition = 1f - (float)(k / columns) / (rows - 1);
     }
 
     public static string ShopPicturePath(int slot) => "Texture/Ui/Shop_Role/Role_" + (slot + 1).ToString("D2", CultureInfo.InvariantCulture);

@@ -93,6 +93,23 @@ internal sealed class GameSession : IDisposable
         Step();
     }
 
+    /// <summary>Drag the pointer from the middle of <paramref name="element"/> by <paramref name="by"/> screen pixels over a quarter second.</summary>
+    public void Drag(RectTransform element, Vector2 by)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        element.GetWorldCorners(corners);
+        var from = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        Host.Input.PointerDown(from);
+        Step();
+        for (int i = 1; i <= 15; i++)
+        {
+            Host.Input.MovePointer(from + by * (i / 15f));
+            Step();
+        }
+        Host.Input.PointerUp(from + by);
+        Step(30);
+    }
+
     /// <summary>The text of the tip on screen, or null.</summary>
     public string? Tip
     {

@@ -74,6 +74,8 @@ public sealed class SessionFlowTests
         g.Seconds(0.5f);
         Assert.True(g.Menu.m_IsShowShop);
         var shop = SkinView.Instance!;
+        // The grid opens on the equipped skin's row; the player scrolls up to the role-1 skins.
+        g.Drag(g.Find("viewport").GetComponent<Rally.Runtime.UI.RectTransform>()!, new System.Numerics.Vector2(0, -400));
         g.Tap(shop.SkinItems[5].GetComponent<Rally.Runtime.UI.RectTransform>()!);
         Assert.True(g.LeaderWears(1, 6));
         Assert.Equal((3, 1), (g.Saved().UserRoleInd, g.Saved().UserColorInd));

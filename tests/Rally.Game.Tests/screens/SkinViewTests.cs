@@ -39,6 +39,8 @@ public sealed class SkinViewTests
         Assert.Equal("400", ScreenHost.Child(view.SkinItems[12], "num")!.GetComponent<Text>()!.Value);
         Assert.Equal("200", ScreenHost.Child(view.SkinItems[26], "num")!.GetComponent<Text>()!.Value);
         Assert.Equal("Role_13", ScreenHost.Child(view.SkinItems[12], "skin")!.GetComponent<Image>()!.Sprite?.Name);
+        // The grid is scrolled to the equipped skin's row, so its frame shows.
+        Assert.InRange(view.m_Layout!.GetComponentInParent<ScrollRect>()!.VerticalNormalizedPosition, 0.3f, 0.5f);
         // It has slid up into place.
         Assert.Equal(0f, ((RectTransform)view.Transform).AnchoredPosition.Y, 1f);
     }
@@ -48,7 +50,9 @@ public sealed class SkinViewTests
     {
         using var f = new ScreensFixture();
         var view = OpenShop(f);
-        // A tap on a card in view selects it; slot 12 is further down the grid.
+        // Scrolled back to the top, a tap on a card in view selects it.
+        view.m_Layout!.GetComponentInParent<ScrollRect>()!.VerticalNormalizedPosition = 1f;
+        f.Step();
         f.Tap(view.SkinItems[7].GetComponent<Button>()!);
         Assert.Equal(7, view.SelectInd);
         view.ClickSelect(12);
