@@ -24,8 +24,9 @@ public static class MatchScene
     /// <summary>The camera looks down at this many degrees and stands this far from the player along its view.</summary>
     public const float CameraPitch = 68f, CameraDistance = 30f;
 
-    /// <summary>Register the templates and the scene with a context's resource store and scene loader.</summary>
-    public static void Register(EngineContext context)
+    /// <summary>Register the templates and the scene with a context's resource store and scene loader;
+    /// <paramref name="prepare"/>, when given, runs over the frames of a background load before the build.</summary>
+    public static void Register(EngineContext context, Func<IEnumerable<float>>? prepare = null)
     {
         CharacterContent.Register(context.Resources);
         UiTemplates.Register(context.Resources);
@@ -33,7 +34,7 @@ public static class MatchScene
         MatchTemplates.Register(context.Resources);
         // What the camera volume puts on a building between the camera and the player.
         context.Resources.AddLazy(CameraView.SeeThroughMaterial, static () => new Material("toushi") { Color = new Color(1f, 1f, 1f, 0.3f), Transparent = true });
-        context.SceneLoader.Register(new SceneDefinition(Name, Build));
+        context.SceneLoader.Register(new SceneDefinition(Name, Build, prepare));
     }
 
     /// <summary>

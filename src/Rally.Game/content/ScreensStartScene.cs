@@ -30,13 +30,49 @@ public static class StartScene
     /// </summary>
     public static void Register(EngineContext context)
     {
-        var store = context.Resources;
-        ConfigTables.Register(store);
-        UiTemplates.Register(store);
-        CharacterContent.Register(store);
-        ScreensTemplates.Register(store);
-        MatchScene.Register(context);
+        ConfigTables.Register(context.Resources);
+        ScreensTemplates.Register(context.Resources);
+        MatchScene.Register(context, PrepareMatch);
         context.SceneLoader.Register(new SceneDefinition(Name, Build));
+    }
+
+    /// <summary>
+    /// What the match scene and its screens would otherwise make on first use, one piece a frame
+    /// behind the loading bar: the city's layout, the body models and their skins, the 27 shop
+    /// pictures (the shop asks for all at once), the interface pictures and the effects. Each step
+    /// reports the share done (0 to 0.9).
+    /// </summary>
+    public static IEnumerable<float> PrepareMatch()
+    {
+        var steps = new List<Action> { () => _ = CityLayout.Default };
+        for (int role = 1; role <= CharacterContent.RoleCount; role++)
+        {
+            int r = role;
+            steps.Add(() => _ = CharacterContent.Rig(r));
+            steps.Add(() =>
+            {
+                for (int c = 0; c <= SkinPalette.ColorCount; c++) _ = CharacterContent.SkinTexture(r, c);
+            });
+        }
+        for (int slot = 0; slot < SkinSlots.Count; slot += 9)
+        {
+            int first = slot;
+            steps.Add(() =>
+            {
+                for (int s = first; s < first + 9; s++) _ = CharacterContent.ShopPicture(s);
+            });
+        }
+        steps.Add(() =>
+        {
+            foreach (var path in IconSprites.Paths) _ = IconSprites.Get(path);
+            foreach (var path in ScreensArt.Paths) _ = ScreensArt.Get(path);
+        });
+        steps.Add(() => _ = CharacterContent.CelebrationEffect);
+        for (int i = 0; i < steps.Count; i++)
+        {
+            steps[i]();
+            yield return 0.9f * (i + 1) / steps.Count;
+        }
     }
 
     private static void Build()

@@ -26,7 +26,11 @@ public sealed class AsyncLoadScene : Behaviour
     private int curProgressVaule;
     private bool m_IsLoad;
 
+    /// <summary>The bar, in percent.</summary>
     public int Progress => curProgressVaule;
+
+    /// <summary>The load's own progress, 0 to 1.</summary>
+    public float LoadProgress => async?.Progress ?? 0f;
 
     protected override void Start() => StartCoroutine(LoadScene());
 

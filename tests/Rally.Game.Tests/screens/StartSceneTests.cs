@@ -34,13 +34,18 @@ public sealed class StartSceneTests
         var loader = host.Context.Scenes.FindObjectOfType<AsyncLoadScene>()!;
         var fill = loader.progressImg!;
         var seen = new List<int>();
+        var loads = new List<float>();
         while (loader.IsAlive && seen.Count < 300)
         {
             seen.Add(loader.Progress);
+            loads.Add(loader.LoadProgress);
             Assert.Equal(loader.Progress / 100f, fill.FillAmount, 3);
             host.Step();
         }
         Assert.InRange(seen.Count, 100, 104);
+        // The load itself prepares the match's content over several frames before it waits at 0.9.
+        Assert.True(loads.Count(p => p > 0f && p < 0.9f) >= 5);
+        Assert.Equal(0.9f, loads[^1], 3);
         Assert.All(seen.Zip(seen.Skip(1)), p => Assert.InRange(p.Second - p.First, 0, 1));
         Assert.Equal(AsyncLoadScene.MatchSceneName, host.Context.Scenes.ActiveScene.Name);
         host.Step(120);
