@@ -37,6 +37,10 @@ public sealed class SessionFlowTests
 
         StartMatch(g);
         g.Seconds(2f);
+        // The calendar does not open over a running match.
+        g.Menu.ClickSign();
+        g.Step(2);
+        Assert.False(g.Shows("SignView(Clone)"));
         g.PlayToTheEnd();
         var result = g.Game.m_resultView!;
         Assert.True(result.GameObject.ActiveSelf);
