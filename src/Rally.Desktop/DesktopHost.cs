@@ -33,7 +33,7 @@ public sealed unsafe class DesktopHost : GameHost
     private readonly RaylibInput _input = new();
     private readonly Action _draw;
     private readonly List<double> _frameMs = [];
-    private long _frameStart, _drawStart, _collected, _submitted, _presented;
+    private long _frameStart, _drawStart, _collected, _submitted, _presented, _previousFrame;
     private FramePhases _phaseTotals;
     private TextFont? _font;
     private SceneRenderer? _scene;
@@ -126,7 +126,8 @@ public sealed unsafe class DesktopHost : GameHost
             Context.Log.Write(LogLevel.Error, "The window could not be opened: there is no display (DISPLAY is not set; on a server, run under xvfb-run).");
             return false;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // A benchmark measures the frames as fast as they come.
+        var flags = ConfigFlags.ResizableWindow | (Options.BenchRender ? 0 : ConfigFlags.VSyncHint);
         // Elsewhere raylib 5.5's high-DPI mode rescales input and viewport in ways that disagree
         // after a resize; there the window is simply as many pixels as it says.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
@@ -140,7 +141,7 @@ public sealed unsafe class DesktopHost : GameHost
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 240);
-        if (Options.ScreenshotPath == null)
+        if (Options.ScreenshotPath == null && !Options.BenchRender)
         {
             int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz is >= 30 and <= 240 ? hz : 60);
@@ -178,27 +179,46 @@ public sealed unsafe class DesktopHost : GameHost
         if (!_windowOpen && !OpenWindow()) return 1;
         string? shot = Options.ScreenshotPath;
         int last = shot != null ? Options.ScreenshotFrames : Options.Frames ?? int.MaxValue;
-        long previous = Stopwatch.GetTimestamp();
         for (int frame = 1; frame <= last && !_quitRequested; frame++)
         {
-            if (Raylib.WindowShouldClose()) break;
-            UpdateScreenSize();
-            SendWindowMessages();
-            _input.Poll(Context.Input, Context.Screen.Width, Context.Screen.Height);
-            float dt = shot != null ? FixedFrame : Raylib.GetFrameTime();
-            _captureThisFrame = shot != null && frame == last;
-            _frameStart = Stopwatch.GetTimestamp();
-            Loop.RunFrame(dt, _draw);
-            _phaseTotals.Add(_frameStart, _drawStart, _collected, _submitted, _presented);
-            long now = Stopwatch.GetTimestamp();
-            _frameMs.Add(Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds);
-            previous = now;
+            if (!RunFrame(shot != null ? FixedFrame : null, capture: shot != null && frame == last)) break;
         }
         Context.Log.Write(LogLevel.Info, $"{_frameMs.Count} frames; {FrameTimeSummary()}; {MeanPhases}; last frame: {LastFrameStats}");
         if (_font != null) Context.Log.Write(LogLevel.Info, $"Glyph atlases: {_font.Summary()}");
         Broadcast("OnApplicationQuit", null);
         return _exitCode;
     }
+
+    /// <summary>One frame: input, the engine's frame and the drawing, with <paramref name="fixedDelta"/>
+    /// seconds of game time (raylib's frame time when null); false once the window has been closed.</summary>
+    internal bool RunFrame(float? fixedDelta, bool capture = false)
+    {
+        if (Raylib.WindowShouldClose()) return false;
+        UpdateScreenSize();
+        SendWindowMessages();
+        _input.Poll(Context.Input, Context.Screen.Width, Context.Screen.Height);
+        float dt = fixedDelta ?? Raylib.GetFrameTime();
+        _captureThisFrame = capture;
+        _frameStart = Stopwatch.GetTimestamp();
+        if (_previousFrame == 0) _previousFrame = _frameStart;
+        Loop.RunFrame(dt, _draw);
+        _phaseTotals.Add(_frameStart, _drawStart, _collected, _submitted, _presented);
+        long now = Stopwatch.GetTimestamp();
+        _frameMs.Add(Stopwatch.GetElapsedTime(_previousFrame, now).TotalMilliseconds);
+        _previousFrame = now;
+        return true;
+    }
+
+    /// <summary>Forget the frame times and phase totals so far (a benchmark's warm-up).</summary>
+    internal void ResetFrameTimes()
+    {
+        _frameMs.Clear();
+        _phaseTotals = default;
+        _previousFrame = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The renderer of the 3D world (null until the window is open).</summary>
+    internal SceneRenderer? Scene => _scene;
 
     /// <summary>The engine messages of a phone's app life, from the window: focus gained or lost
     /// ("OnApplicationFocus", bool) and minimised or restored ("OnApplicationPause", bool).</summary>

@@ -37,6 +37,17 @@ public sealed record DesktopOptions
     /// <summary>What may follow --demo.</summary>
     public static readonly string[] DemoNames = ["widgets"];
 
+    /// <summary>Show the crowded city view the render bench draws.</summary>
+    public bool Crowd { get; init; }
+
+    /// <summary>Measure the renderer: the same crowded view drawn instanced and figure by figure.</summary>
+    public bool BenchRender { get; init; }
+
+    /// <summary>Figures in view for <see cref="BenchRender"/>.</summary>
+    public int BenchFigures { get; init; } = DefaultBenchFigures;
+
+    public const int DefaultBenchFigures = 650;
+
     /// <summary>How advertisements are answered: a stand-in panel, at once, or always failing.</summary>
     public AdMode Ads { get; init; } = AdMode.Panel;
 
@@ -69,6 +80,10 @@ public sealed record DesktopOptions
           --data-dir DIR      folder of prefs.json and rally.log
           --seed N            seed of the game's random draws
           --demo [widgets]    show the demonstration scene (widgets: the interface widgets over it)
+          --crowd             show the city crowded as in a match (the render bench's view)
+          --bench-render      draw a crowded match view --frames times (default 300) instanced and
+                              as many figure by figure, print one JSON line and exit
+          --figures N         figures in view for --bench-render (default 650)
           --demo-popup KIND   open a popup over it: dialog, confirm, ad, quit or loading
           --ads MODE          advertisements: panel (a stand-in with a countdown, default), instant, fail
           --autoplay          a bot plays the matches (in the window, or with --headless)
@@ -113,6 +128,19 @@ public sealed record DesktopOptions
                         string? name = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : null);
                         if (name != null && !DemoNames.Contains(name)) return Fail($"--demo takes nothing or one of {string.Join(", ", DemoNames)} (got '{name}').");
                         o = o with { Demo = true, DemoName = name };
+                        break;
+                    }
+                case "--crowd":
+                    o = o with { Crowd = true };
+                    break;
+                case "--bench-render":
+                    o = o with { BenchRender = true };
+                    break;
+                case "--figures":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 20000) return Fail($"--figures needs a whole number from 1 to 20000 (got '{v}').");
+                        o = o with { BenchFigures = n };
                         break;
                     }
                 case "--ads":

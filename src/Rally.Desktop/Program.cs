@@ -30,6 +30,7 @@ public static class Program
 
         using var host = DesktopHost.Create(options);
         if (!host.OpenWindow()) return 1;
+        if (options.BenchRender) return Bench.RenderBench.Run(host);
         DeviceHost.Install(new StandInDeviceHost(options.Ads, new DesktopDevicePlatform(host)));
         if (options.Autoplay)
         {
@@ -38,6 +39,11 @@ public static class Program
             MatchScene.Register(host.Context);
             host.Context.SceneLoader.LoadNow(MatchScene.Name);
             AutoPlayBot.Attach();
+            FpsReadout.Install(KeyCode.F3);
+        }
+        else if (options.Crowd)
+        {
+            Bench.CrowdScene.Build(options.BenchFigures);
             FpsReadout.Install(KeyCode.F3);
         }
         else if (options.Demo || options.DemoPopup != null)

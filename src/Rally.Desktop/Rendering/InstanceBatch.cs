@@ -18,6 +18,12 @@ internal sealed class InstanceBatch(GpuMesh mesh, uint texture, bool lit)
 
     public int LastUsedFrame { get; set; }
 
+    /// <summary>The pictures an impostor batch cuts its quads from.</summary>
+    public ImpostorAtlas? Atlas { get; set; }
+
+    /// <summary>Index of the first instance in the frame's instance stream, once staged.</summary>
+    public int First { get; set; }
+
     public ReadOnlySpan<Matrix4x4> Span => _items.AsSpan(0, Count);
 
     public void Add(in Matrix4x4 m)

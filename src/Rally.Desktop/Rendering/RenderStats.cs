@@ -7,9 +7,12 @@ public struct RenderStats
     public int Instances;
     public long Triangles;
     public int Culled;
+    /// <summary>Figures drawn, and how many of them at the far level of detail.</summary>
+    public int Figures;
+    public int FiguresFar;
     /// <summary>Immediate quads: sprites and glyphs, world and UI.</summary>
     public int Quads;
 
     public override readonly string ToString() =>
-        $"{DrawCalls} draws, {Instances} instances, {Triangles} triangles, {Quads} quads, {Culled} culled";
+        $"{DrawCalls} draws, {Instances} instances, {Triangles} triangles, {Quads} quads, {Figures} figures ({FiguresFar} far), {Culled} culled";
 }

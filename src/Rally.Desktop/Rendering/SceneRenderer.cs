@@ -3,10 +3,13 @@ using Rally.Desktop.Fonts;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
+using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Raylib_cs;
 using EngineColor = Rally.Runtime.Mathematics.Color;
 using Material = Rally.Runtime.Rendering.Material;
+using Mesh = Rally.Runtime.Rendering.Mesh;
+using EngineTexture = Rally.Runtime.Rendering.Texture2D;
 
 namespace Rally.Desktop.Rendering;
 
@@ -37,6 +40,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly HashSet<Type> _unsupported = [];
     private readonly GlyphRun _glyphs;
     private readonly List<SkeletonDrawItem> _skeletonItems = [];
+    private readonly Dictionary<(FigureRig, EngineTexture?, bool), ImpostorAtlas> _atlases = [];
+    private readonly List<(ImpostorAtlas Atlas, int Slot)> _bakes = [];
+    private readonly List<(FigureRig, EngineTexture?, bool)> _staleAtlases = [];
+    private readonly ImpostorShader _impostorShader = new();
+    private readonly ImpostorBaker _baker;
+    private readonly Mesh _quad = ImpostorQuad();
     private int _passCount;
     private int _frame;
     private RenderStats _stats;
@@ -46,6 +55,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _font = font;
         _log = log;
         _glyphs = new GlyphRun(font);
+        _baker = new ImpostorBaker(_shader, _cache, Lighting);
         if (!_shader.IsValid) log.Write(LogLevel.Error, "The mesh shader did not compile; 3D meshes are not drawn.");
     }
 
@@ -84,6 +94,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             CollectSkeletons(pass, SkeletonAnimation.ActiveIn(context));
         }
     }
+
+    /// <summary>Draw every opaque mesh and every part of every figure with a call of its own, at full
+    /// detail, and see-through items one by one: the straightforward way, kept to measure against.</summary>
+    public bool FigureByFigure { get; set; }
+
+    /// <summary>Figures drawn smaller than this many pixels tall are drawn as pictures baked per look
+    /// (<see cref="ImpostorAtlas"/>), two triangles each; larger ones part by part at the exact pose of
+    /// the moment. 0 draws every figure part by part.</summary>
+    public float FarFigurePixels { get; set; } = ImpostorAtlas.CellHeight - 8;
+
+    /// <summary>Atlases baked at most per frame; figures whose pictures wait are drawn part by part.</summary>
+    private const int BakesPerFrame = 3;
 
     /// <summary>Whether a skeleton is drawn by the UI (under a canvas) rather than in the world.</summary>
     public Func<SkeletonAnimation, bool> IsOnCanvas { get; set; } = static _ => false;
@@ -134,14 +156,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var matrix = Pack(mr.Transform.LocalToWorld, material.Color);
         if (!material.Transparent)
         {
-            pass.Batch(gpu, texture, material.Lit, _frame).Add(matrix);
+            AddOpaque(pass, gpu, texture, material.Lit, matrix);
+            return;
+        }
+        var bounds = mr.Bounds;
+        if (!FigureByFigure && IsFlat(bounds))
+        {
+            pass.Decal(gpu, texture, material.Lit, _frame).Add(matrix);
             return;
         }
         pass.AddTransparent(new TransparentItem
         {
             Kind = ItemKind.Mesh,
             Order = mr.SortingOrder,
-            Depth = pass.Cull.Depth(mr.Bounds.Center),
+            Depth = pass.Cull.Depth(bounds.Center),
             Mesh = gpu,
             Texture = texture,
             Lit = material.Lit,
@@ -159,8 +187,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _stats.Culled++;
             return;
         }
+        _stats.Figures++;
         var material = smr.SharedMaterial ?? DefaultMaterial;
         uint texture = material.MainTexture != null ? _cache.Get(material.MainTexture, _frame).Id : Rlgl.GetTextureIdDefault();
+        if (!FigureByFigure && !material.Transparent && IsFar(pass, smr, rig) && TryImpostor(pass, smr, rig, material)) return;
         Span<Matrix4x4> parts = stackalloc Matrix4x4[rig.PartCount];
         smr.GetWorldMatrices(parts);
         var list = rig.Parts;
@@ -172,7 +202,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var matrix = Pack(parts[i], material.Color);
             if (!material.Transparent)
             {
-                pass.Batch(gpu, texture, material.Lit, _frame).Add(matrix);
+                AddOpaque(pass, gpu, texture, material.Lit, matrix);
                 continue;
             }
             pass.AddTransparent(new TransparentItem
@@ -186,6 +216,89 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Matrix = matrix,
             });
         }
+    }
+
+    /// <summary>Lies flat, as a round shadow on the ground does: drawn with the decals, unsorted.</summary>
+    internal static bool IsFlat(in Rally.Runtime.Mathematics.Bounds bounds)
+    {
+        var e = bounds.Extents;
+        return e.Y <= 0.02f * MathF.Max(e.X, e.Z);
+    }
+
+    private void AddOpaque(CameraPass pass, GpuMesh mesh, uint texture, bool lit, in Matrix4x4 matrix)
+    {
+        if (FigureByFigure) pass.AddDirect(new DirectItem { Mesh = mesh, Texture = texture, Lit = lit, Matrix = matrix });
+        else pass.Batch(mesh, texture, lit, _frame).Add(matrix);
+    }
+
+    /// <summary>Whether the figure stands far enough to be drawn whole from baked poses.</summary>
+    private bool IsFar(CameraPass pass, SkinnedMeshRenderer smr, FigureRig rig)
+    {
+        if (FarFigurePixels <= 0) return false;
+        float depth = pass.Cull.Depth(smr.Transform.Position);
+        if (depth <= pass.Camera.NearClipPlane) return false;
+        float height = rig.LocalBounds.Size.Y * MathF.Abs(smr.Transform.LossyScale.Y);
+        return height * pass.PixelsPerUnitAtUnitDepth / depth < FarFigurePixels;
+    }
+
+    /// <summary>Draw the figure as its look's picture nearest to its pose and to the way the camera sees
+    /// it; false while that picture is not baked yet (it is queued), or the look has no room for the clip.</summary>
+    private bool TryImpostor(CameraPass pass, SkinnedMeshRenderer smr, FigureRig rig, Material material)
+    {
+        if (!_impostorShader.IsValid || !_shader.IsValid) return false;
+        var key = (rig, material.MainTexture, material.Lit);
+        var animator = smr.Animator;
+        if (!_atlases.TryGetValue(key, out var atlas) || atlas.RigVersion != rig.Version)
+        {
+            atlas?.Dispose();
+            _atlases[key] = atlas = new ImpostorAtlas(rig, material.MainTexture, material.Lit, animator?.Clips.Count ?? 1);
+        }
+        atlas.LastUsedFrame = _frame;
+        var clip = animator?.CurrentClip;
+        int slot = atlas.SlotOf(clip);
+        if (slot < 0) return false;
+        if (!atlas.IsBaked(slot))
+        {
+            if (!_bakes.Contains((atlas, slot))) _bakes.Add((atlas, slot));
+            return false;
+        }
+        var world = smr.Transform.LocalToWorld;
+        var centre = Vector3.Transform(atlas.Centre, world);
+        var toFigure = centre - pass.Eye;
+        float distance = toFigure.Length();
+        if (distance < 1e-4f) return false;
+        var d = toFigure / distance;
+        var flat = new Vector2(d.X, d.Z);
+        if (flat.LengthSquared() < 1e-8f) flat = new Vector2(pass.Forward.X, pass.Forward.Z);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(flat.X, 0, flat.Y)));
+        var up = Vector3.Cross(d, right);
+        float elevation = MathF.Asin(Math.Clamp(-d.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        float viewYaw = MathF.Atan2(flat.X, flat.Y);
+        float figureYaw = MathF.Atan2(world.M31, world.M33);
+        var picture = atlas.PictureAt(slot, animator?.Time ?? 0f, figureYaw - viewYaw, elevation);
+        var half = picture.HalfExtent * MathF.Abs(smr.Transform.LossyScale.Y);
+        var cover = picture.Cover;
+        // The quad spans the covered part of the cell: its centre moved off the cell's, its sides cut in.
+        var mid = centre + right * (half.X * (cover.X + cover.Z) * 0.5f) + up * (half.Y * (cover.Y + cover.W) * 0.5f);
+        var across = right * (half.X * (cover.Z - cover.X));
+        var upward = up * (half.Y * (cover.W - cover.Y));
+        var uv = picture.Uv;
+        var c = material.Color;
+        var m = new Matrix4x4(
+            across.X, across.Y, across.Z, uv.X,
+            upward.X, upward.Y, upward.Z, uv.Y,
+            mid.X, mid.Y, mid.Z, uv.Z,
+            c.R, c.G, c.B, uv.W);
+        pass.Impostor(_cache.Get(_quad, _frame), atlas, _frame).Add(m);
+        _stats.FiguresFar++;
+        return true;
+    }
+
+    private static Mesh ImpostorQuad()
+    {
+        var quad = new Mesh("impostor quad");
+        quad.Set([new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)], [0, 1, 2, 0, 2, 3]);
+        return quad;
     }
 
     private void CollectSkeletons(CameraPass pass, IReadOnlyList<SkeletonAnimation> skeletons)
@@ -253,6 +366,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draw what <see cref="Collect"/> gathered, into the current framebuffer.</summary>
     public void Draw()
     {
+        BakeImpostors();
+        for (int p = 0; p < _passCount; p++) Stage(_passes[p]);
+        _stream.Upload();
         for (int p = 0; p < _passCount; p++)
         {
             // Later cameras draw over what earlier ones drew (as overlay cameras do): depth only is cleared.
@@ -260,6 +376,45 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawPass(_passes[p]);
         }
         if (_frame % 120 == 0) Evict();
+    }
+
+    /// <summary>Render the pictures figures asked for this frame (they are drawn from them from the next frame on).</summary>
+    private void BakeImpostors()
+    {
+        if (_bakes.Count == 0) return;
+        _baker.Frame = _frame;
+        int n = Math.Min(BakesPerFrame, _bakes.Count);
+        for (int i = 0; i < n; i++) _bakes[i].Atlas.Bake(_bakes[i].Slot, _baker);
+        _bakes.RemoveRange(0, n);
+    }
+
+    /// <summary>Sort the see-through items and stage every instance the pass draws, so the frame's
+    /// matrices go to the GPU in one upload before the first draw.</summary>
+    private void Stage(CameraPass pass)
+    {
+        foreach (var batch in pass.Active) batch.First = _stream.Append(batch.Span);
+        foreach (var batch in pass.Decals) batch.First = _stream.Append(batch.Span);
+        foreach (var batch in pass.Impostors) batch.First = _stream.Append(batch.Span);
+        for (int d = 0; d < pass.DirectCount; d++) pass.Direct[d].First = _stream.Append(pass.Direct[d].Matrix);
+        if (pass.TransparentCount == 0) return;
+        Array.Sort(pass.Transparent, 0, pass.TransparentCount, BackToFront);
+        int i = 0;
+        while (i < pass.TransparentCount)
+        {
+            ref var item = ref pass.Transparent[i];
+            if (item.Kind != ItemKind.Mesh)
+            {
+                i++;
+                continue;
+            }
+            // Neighbours in depth order with the same look share one draw.
+            int run = 1;
+            item.First = _stream.Append(item.Matrix);
+            while (!FigureByFigure && i + run < pass.TransparentCount && pass.Transparent[i + run].SameLook(item))
+                _stream.Append(pass.Transparent[i + run++].Matrix);
+            item.RunLength = run;
+            i += run;
+        }
     }
 
     private static void ClearDepth()
@@ -287,17 +442,31 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
 
         bool shaderOn = false;
-        if (pass.Active.Count > 0 && _shader.IsValid)
+        if ((pass.Active.Count > 0 || pass.DirectCount > 0 || pass.Decals.Count > 0 || pass.Impostors.Count > 0) && _shader.IsValid)
         {
             BeginMeshes(pass);
             shaderOn = true;
             foreach (var batch in pass.Active)
-                DrawInstances(batch.Mesh, batch.Texture, batch.Lit, batch.Span);
+                DrawInstances(batch.Mesh, batch.Texture, batch.Lit, batch.First, batch.Count);
+            for (int d = 0; d < pass.DirectCount; d++)
+            {
+                ref var item = ref pass.Direct[d];
+                DrawInstances(item.Mesh, item.Texture, item.Lit, item.First, 1);
+            }
+            if (pass.Impostors.Count > 0) DrawImpostors(pass);
+            if (pass.Decals.Count > 0)
+            {
+                // Flat see-through things on the ground (round shadows): blended over the ground in
+                // batches, unsorted; overlapping copies of one look blend the same in any order.
+                Rlgl.DisableDepthMask();
+                foreach (var batch in pass.Decals)
+                    DrawInstances(batch.Mesh, batch.Texture, batch.Lit, batch.First, batch.Count);
+                Rlgl.EnableDepthMask();
+            }
         }
 
         if (pass.TransparentCount > 0)
         {
-            Array.Sort(pass.Transparent, 0, pass.TransparentCount, BackToFront);
             Rlgl.DisableDepthMask();
             if (!shaderOn) Rlgl.DisableBackfaceCulling();
             int i = 0;
@@ -306,24 +475,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 ref var item = ref pass.Transparent[i];
                 if (item.Kind == ItemKind.Mesh)
                 {
-                    if (!_shader.IsValid)
+                    int run = Math.Max(1, item.RunLength);
+                    if (_shader.IsValid)
                     {
-                        i++;
-                        continue;
+                        if (!shaderOn)
+                        {
+                            Rlgl.DrawRenderBatchActive();
+                            BeginMeshes(pass);
+                            shaderOn = true;
+                        }
+                        DrawInstances(item.Mesh!, item.Texture, item.Lit, item.First, run);
                     }
-                    if (!shaderOn)
-                    {
-                        Rlgl.DrawRenderBatchActive();
-                        BeginMeshes(pass);
-                        shaderOn = true;
-                    }
-                    // Neighbours in depth order with the same look share one draw.
-                    int run = 1;
-                    pass.Run.Clear();
-                    pass.Run.Add(item.Matrix);
-                    while (i + run < pass.TransparentCount && pass.Transparent[i + run].SameLook(item))
-                        pass.Run.Add(pass.Transparent[i + run++].Matrix);
-                    DrawInstances(item.Mesh!, item.Texture, item.Lit, pass.Run.Span);
                     i += run;
                     continue;
                 }
@@ -363,6 +525,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
+    private void DrawImpostors(CameraPass pass)
+    {
+        // Quads face the camera: nothing to cull. Back to the mesh shader afterwards.
+        Rlgl.DisableBackfaceCulling();
+        _impostorShader.Begin(pass.View * pass.Projection);
+        foreach (var batch in pass.Impostors)
+        {
+            Rlgl.EnableTexture(batch.Texture);
+            _stream.Bind(batch.Mesh.Vao, batch.First);
+            Rlgl.DrawVertexArrayElementsInstanced(0, batch.Mesh.ElementCount, null, batch.Count);
+            _stats.DrawCalls++;
+            _stats.Instances += batch.Count;
+            _stats.Triangles += 2L * batch.Count;
+        }
+        Rlgl.DisableVertexArray();
+        BeginMeshes(pass);
+    }
+
     private void BeginMeshes(CameraPass pass)
     {
         _shader.Begin(pass.View * pass.Projection, Lighting);
@@ -382,17 +562,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void DrawInstances(GpuMesh mesh, uint texture, bool lit, ReadOnlySpan<Matrix4x4> instances)
+    /// <summary>One draw of <paramref name="count"/> staged instances from <paramref name="first"/> on.</summary>
+    private void DrawInstances(GpuMesh mesh, uint texture, bool lit, int first, int count)
     {
-        if (instances.IsEmpty || mesh.IsEmpty) return;
+        if (count <= 0 || mesh.IsEmpty) return;
         _shader.SetLit(lit);
         Rlgl.EnableTexture(texture);
-        _stream.Bind(mesh.Vao, instances);
-        if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.ElementCount, null, instances.Length);
-        else Rlgl.DrawVertexArrayInstanced(0, mesh.ElementCount, instances.Length);
+        _stream.Bind(mesh.Vao, first);
+        if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.ElementCount, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.ElementCount, count);
         _stats.DrawCalls++;
-        _stats.Instances += instances.Length;
-        _stats.Triangles += (long)mesh.TriangleCount * instances.Length;
+        _stats.Instances += count;
+        _stats.Triangles += (long)mesh.TriangleCount * count;
     }
 
     private void DrawSprite(CameraPass pass, SpriteRenderer sr, uint texture, EngineColor tint)
@@ -503,13 +684,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         for (int p = 0; p < _passes.Count; p++) _passes[p].Evict(_frame, IdleFrames);
         _cache.Evict(_frame, IdleFrames);
+        _staleAtlases.Clear();
+        foreach (var (key, atlas) in _atlases)
+            if (_frame - atlas.LastUsedFrame > IdleFrames) _staleAtlases.Add(key);
+        foreach (var key in _staleAtlases)
+        {
+            var atlas = _atlases[key];
+            _bakes.RemoveAll(b => ReferenceEquals(b.Atlas, atlas));
+            atlas.Dispose();
+            _atlases.Remove(key);
+        }
     }
 
     public void Dispose()
     {
+        foreach (var atlas in _atlases.Values) atlas.Dispose();
+        _atlases.Clear();
+        _bakes.Clear();
+        _baker.Dispose();
+        _impostorShader.Dispose();
         _stream.Dispose();
         _cache.Dispose();
         _shader.Dispose();
+    }
+
+    internal struct DirectItem
+    {
+        public GpuMesh Mesh;
+        public uint Texture;
+        public bool Lit;
+        public Matrix4x4 Matrix;
+        public int First;
     }
 
     internal enum ItemKind : byte { Mesh, Sprite, Text, Skeleton, Particles }
@@ -526,6 +731,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Matrix4x4 Matrix;
         public EngineColor Tint;
         public float PixelSize;
+        /// <summary>Where its instances were staged, and how many items from here on share its draw.</summary>
+        public int First;
+        public int RunLength;
 
         public readonly bool SameLook(in TransparentItem other) =>
             Kind == ItemKind.Mesh && other.Kind == ItemKind.Mesh && ReferenceEquals(Mesh, other.Mesh)

@@ -7,9 +7,12 @@ using Rally.Runtime.Scenes;
 namespace Rally.Content;
 
 /// <summary>
-/// Builds the city's objects from its layout: ground, roads, buildings ("Building"), trees
-/// ("Tree"), outer walls ("Wall") and the spawn-point markers. Colliders and visibility behaviours
-/// are added by the city view when it decorates the model.
+/// Builds the city's objects from its layout: the ground in tiles (grass, roads, pavements, squares)
+/// and the road markings, buildings ("Building"), trees ("Tree"), outer walls ("Wall") and the
+/// spawn-point markers. Colliders and visibility behaviours are added by the city view when it
+/// decorates the model. Ground and markings are merged once per tile; buildings keep one object
+/// each (they turn see-through and are hidden one by one), sharing a facade material per colour and
+/// style; trees share one mesh and material, so they are drawn together.
 /// </summary>
 public static class CityScenery
 {
@@ -20,49 +23,32 @@ public static class CityScenery
     /// <summary>Tree model height in its own units; the layout's scale sizes it.</summary>
     public const float TreeModelHeight = 1.75f;
 
-    private static readonly Color GroundColor = Color.FromHex(0x9BC88B);
-    private static readonly Color RoadColor = Color.FromHex(0x5B6270);
-    private static readonly Color PlazaColor = Color.FromHex(0xE8DCC4);
-    private static readonly Color WallColor = Color.FromHex(0xB9B2A6);
+    private static readonly Color WallColor = Color.FromHex(0xD8CFC0);
     private static readonly Color TrunkColor = Color.FromHex(0x8B5A2B);
-    private static readonly Color CrownColor = Color.FromHex(0x3FA34D);
+    private static readonly Color CrownColor = Color.FromHex(0x3FAE4F);
 
     /// <summary>The layout's objects under a new root named "City".</summary>
     public static GameObject Build(CityLayout layout, Transform? parent = null)
     {
         var root = new GameObject(RootName);
         if (parent != null) root.Transform.SetParent(parent, false);
-        var materials = new Dictionary<string, Material>(StringComparer.OrdinalIgnoreCase);
 
-        var area = layout.Area;
-        float w = area.X1 - area.X0, d = area.Z1 - area.Z0;
-        var ground = Visual("Ground", root.Transform, Primitives.Plane("ground", w + 40, d + 40, (w + 40) / 8, (d + 40) / 8), Solid("ground", GroundColor));
-        ground.Transform.LocalPosition = new Vector3((area.X0 + area.X1) / 2, 0, (area.Z0 + area.Z1) / 2);
+        // Ground tiles and markings carry vertex colours over a plain white material.
+        var groundMaterial = Solid("ground", Color.White);
+        var ground = Group("Ground", root.Transform);
+        foreach (var (name, mesh) in CityGround.Tiles(layout)) Visual(name, ground, mesh, groundMaterial);
+        var markingMaterial = Solid("markings", Color.White);
+        var markings = Group("Markings", root.Transform);
+        foreach (var (name, mesh) in CityGround.Markings(layout)) Visual(name, markings, mesh, markingMaterial);
 
-        var roads = Group("Roads", root.Transform);
-        var roadMaterial = Solid("road", RoadColor);
-        for (int i = 0; i < layout.Roads.Count; i++)
-        {
-            var r = layout.Roads[i];
-            var road = Visual($"Road_{i}", roads, Primitives.Plane($"road{i}", r.W, r.D, r.W / 6, r.D / 6), roadMaterial);
-            road.Transform.LocalPosition = new Vector3(r.X, 0.02f, r.Z);
-        }
-        var plazaMaterial = Solid("plaza", PlazaColor);
-        var parkMaterial = Solid("park", Color.FromHex(0x7DB86A));
-        for (int i = 0; i < layout.Squares.Count; i++)
-        {
-            var s = layout.Squares[i];
-            var square = Visual($"Square_{i}", roads, Primitives.Plane($"square{i}", s.W, s.D), s.Kind == "park" ? parkMaterial : plazaMaterial);
-            square.Transform.LocalPosition = new Vector3(s.X, 0.03f, s.Z);
-        }
-
+        var facades = new Dictionary<(string, int), Material>();
         var buildings = Group("Buildings", root.Transform);
         for (int i = 0; i < layout.Buildings.Count; i++)
         {
             var b = layout.Buildings[i];
-            var go = Visual($"Building_{i}", buildings, Primitives.Box($"building{i}", new Vector3(b.W, b.H, b.D)), MaterialFor(materials, b.Color));
+            var go = Visual($"Building_{i}", buildings, CityBuildings.Block($"building{i}", b.W, b.D, b.H), FacadeFor(facades, b.Color, b.Style));
             go.Tag = "Building";
-            go.Transform.LocalPosition = new Vector3(b.X, b.H / 2, b.Z);
+            go.Transform.LocalPosition = new Vector3(b.X, 0, b.Z);
         }
 
         var trees = Group("Trees", root.Transform);
@@ -130,12 +116,14 @@ public static class CityScenery
 
     private static Material Solid(string name, Color color) => new(name) { Color = color };
 
-    private static Material MaterialFor(Dictionary<string, Material> cache, string hex)
+    /// <summary>One facade material per building colour and style, its texture made on first use.</summary>
+    private static Material FacadeFor(Dictionary<(string, int), Material> cache, string hex, int style)
     {
-        if (cache.TryGetValue(hex, out var m)) return m;
+        if (cache.TryGetValue((hex, style), out var m)) return m;
         uint rgb = uint.Parse(hex.TrimStart('#'), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        m = new Material("building " + hex) { Color = Color.FromHex(rgb) };
-        cache[hex] = m;
+        var texture = CityBuildings.Facade(Color.FromHex(rgb), style);
+        m = new Material($"building {hex} {style}") { MainTexture = texture };
+        cache[(hex, style)] = m;
         return m;
     }
 

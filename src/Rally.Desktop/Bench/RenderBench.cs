@@ -1,0 +1,84 @@
+using System.Globalization;
+using Rally.Desktop.Rendering;
+using Rally.Runtime.Diagnostics;
+
+namespace Rally.Desktop.Bench;
+
+/// <summary>
+/// <c>--bench-render</c>: one crowded match view drawn for the same number of frames twice in one
+/// run, first as the renderer draws (instanced batches, figure level of detail, culling), then the
+/// straightforward way (every part of every figure its own draw at full detail, see-through items
+/// sorted one by one), in alternating blocks, and one JSON line with the median frame times and their ratio.
+/// </summary>
+internal static class RenderBench
+{
+    public const int DefaultFrames = 300;
+    private const int WarmUpFrames = 30;
+    private const float FrameLength = 1f / 60f;
+
+    /// <summary>Frames drawn in one way before switching to the other.</summary>
+    private const int Block = 10;
+
+    public static int Run(DesktopHost host)
+    {
+        var options = host.Options;
+        var renderer = host.Scene ?? throw new InvalidOperationException("The window is not open.");
+        int frames = Math.Max(Block, options.Frames ?? DefaultFrames);
+        var scene = CrowdScene.Build(options.BenchFigures);
+
+        // Warm both ways up (uploads, glyphs, figure pictures), then alternate in short blocks, so a
+        // machine that gets busier or quieter during the run weighs on both alike.
+        if (!RunBlock(host, renderer, WarmUpFrames, false, null) || !RunBlock(host, renderer, WarmUpFrames, true, null)) return 1;
+        var instanced = new Sample();
+        var straight = new Sample();
+        for (int done = 0; done < frames; done += Block)
+        {
+            if (!RunBlock(host, renderer, Block, false, instanced) || !RunBlock(host, renderer, Block, true, straight)) return 1;
+        }
+
+        double msInstanced = instanced.Median, msStraight = straight.Median;
+        double ratio = msStraight / msInstanced;
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bench\":\"render\",\"figures\":{instanced.Stats.Figures},\"fps\":{1000 / msInstanced:F1},\"msInstanced\":{msInstanced:F2},\"msPerFigure\":{msStraight:F2},\"ratio\":{ratio:F2}," +
+            $"\"width\":{host.Context.Screen.Width},\"height\":{host.Context.Screen.Height},\"frames\":{instanced.Count},\"p95Instanced\":{instanced.Percentile(0.95):F2}," +
+            $"\"trianglesInstanced\":{instanced.Stats.Triangles},\"drawsInstanced\":{instanced.Stats.DrawCalls},\"figuresFar\":{instanced.Stats.FiguresFar}," +
+            $"\"trianglesPerFigure\":{straight.Stats.Triangles},\"drawsPerFigure\":{straight.Stats.DrawCalls}}}");
+        Console.WriteLine(line);
+        host.Context.Log.Write(LogLevel.Info, $"Render bench ({scene.FigureCount} figures in the scene, medians of alternating blocks of {Block} frames): {line}");
+        return 0;
+    }
+
+    private static bool RunBlock(DesktopHost host, SceneRenderer renderer, int frames, bool figureByFigure, Sample? sample)
+    {
+        renderer.FigureByFigure = figureByFigure;
+        host.ResetFrameTimes();
+        for (int i = 0; i < frames; i++)
+            if (!host.RunFrame(FrameLength)) return false;
+        sample?.Add(host.FrameTimes, renderer.Stats);
+        return true;
+    }
+
+    /// <summary>Frame times of one way of drawing, and what its last frame drew.</summary>
+    private sealed class Sample
+    {
+        private readonly List<double> _ms = [];
+
+        public RenderStats Stats { get; private set; }
+
+        public int Count => _ms.Count;
+
+        public void Add(IReadOnlyList<double> ms, RenderStats stats)
+        {
+            _ms.AddRange(ms);
+            Stats = stats;
+        }
+
+        public double Median => Percentile(0.5);
+
+        public double Percentile(double p)
+        {
+            var sorted = _ms.Order().ToArray();
+            return sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * p) - 1, 0, sorted.Length - 1)];
+        }
+    }
+}
