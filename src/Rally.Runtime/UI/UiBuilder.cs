@@ -11,12 +11,16 @@ namespace Rally.Runtime.UI;
 /// </summary>
 public static class UiBuilder
 {
-    /// <summary>A root canvas scaled from the 720 × 1280 reference to the screen, matching width (0) to height (1).</summary>
-    public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0, float matchWidthOrHeight = 0f)
+    /// <summary>A root canvas scaled from the 720 × 1280 reference to the screen: by default so that the
+    /// whole reference layout stays visible at any window shape (the width decides in a window taller
+    /// than the reference, the height in a wider one, and the canvas grows along the other side);
+    /// with <paramref name="matchWidthOrHeight"/>, matching the width (0) to the height (1).</summary>
+    public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0, float? matchWidthOrHeight = null)
     {
         var go = new GameObject(name, new RectTransform());
         var scaler = go.AddComponent<CanvasScaler>();
-        scaler.MatchWidthOrHeight = matchWidthOrHeight;
+        if (matchWidthOrHeight is { } match) scaler.MatchWidthOrHeight = match;
+        else scaler.ScreenMatchMode = CanvasScaler.MatchMode.Expand;
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         return canvas;

@@ -34,7 +34,7 @@ public sealed class LayoutMathTests
     public void Canvas_follows_a_resized_window_and_stretched_children_follow_it()
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 720, ScreenHeight = 1280 });
-        var canvas = UiBuilder.Canvas();
+        var canvas = UiBuilder.Canvas(matchWidthOrHeight: 0f);
         var full = UiBuilder.Stretched("full", canvas.Transform);
         var corner = UiBuilder.Element("corner", canvas.Transform, new Vector2(100, 50));
         corner.AnchorMin = corner.AnchorMax = Vector2.One;
