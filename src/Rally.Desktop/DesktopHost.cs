@@ -51,6 +51,8 @@ public sealed unsafe class DesktopHost : GameHost
     {
         Options = options;
         Context.MakeDefault();
+        _input.Steering.CanDragAt = SteersAt;
+        _input.KeysSteer = () => Context.Ui.FocusedInputField == null;
         _draw = DrawFrame;
         var prefs = Context.Prefs;
         if (prefs.SetAsidePath != null)
@@ -167,6 +169,12 @@ public sealed unsafe class DesktopHost : GameHost
     {
         get => _input.PollsPointer;
         set => _input.PollsPointer = value;
+    }
+
+    private bool SteersAt(System.Numerics.Vector2 point)
+    {
+        using var scope = Context.MakeCurrent();
+        return SteeringArea.CanDragAt(Context.Ui, point);
     }
 
     /// <summary>Leave the loop after the current frame.</summary>

@@ -7,8 +7,10 @@ namespace Rally.Desktop.Platform;
 
 /// <summary>
 /// Reads what raylib polled at the end of the last frame and hands it to the engine's input:
-/// the left mouse button as the pointer (pixels from the lower-left of the framebuffer), keys,
-/// typed text and the first gamepad (left stick; back/select also reported as Escape).
+/// the left mouse button as the pointer (pixels from the lower-left of the framebuffer), the arrow
+/// keys, WASD and the left stick also as a finger dragged from the screen's centre
+/// (<see cref="VirtualDrag"/>), keys, typed text and the first gamepad (left stick; back/select
+/// also reported as Escape, the back key).
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -34,29 +36,53 @@ internal sealed class RaylibInput
     private readonly StringBuilder _typed = new();
     private bool _pointerHeld;
 
-    /// <summary>Whether the mouse is reported as the pointer.</summary>
+    /// <summary>Whether the mouse (and the steering keys and stick, as a virtual finger) are reported as the pointer.</summary>
     public bool PollsPointer { get; set; } = true;
+
+    /// <summary>Arrows, WASD and the left stick as a drag from the screen's centre.</summary>
+    public VirtualDrag Steering { get; } = new();
+
+    /// <summary>Whether the steering keys steer (not while a text field has the keyboard).</summary>
+    public Func<bool> KeysSteer { get; set; } = static () => true;
 
     /// <summary>Report this frame's state. <paramref name="renderWidth"/>/<paramref name="renderHeight"/>
     /// are the framebuffer's pixels; mouse positions come in window units and are scaled to them.</summary>
     public void Poll(InputState input, int renderWidth, int renderHeight)
     {
-        if (PollsPointer) PollPointer(input, renderWidth, renderHeight);
+        var stick = ReadStick();
+        if (PollsPointer) PollPointer(input, renderWidth, renderHeight, stick);
         PollKeys(input);
         PollText(input);
-        PollStick(input);
+        input.SetStick(stick);
     }
 
-    private void PollPointer(InputState input, int renderWidth, int renderHeight)
+    private void PollPointer(InputState input, int renderWidth, int renderHeight, Vector2 stick)
     {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // The virtual finger first: a mouse press lifts it before the mouse goes down.
+        var keys = KeysSteer()
+            ? VirtualDrag.KeyDirection(
+                Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W),
+                Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S),
+                Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
+                Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D))
+            : Vector2.Zero;
+        var step = Steering.Step(keys != Vector2.Zero ? keys : stick, down || _pointerHeld, renderWidth, renderHeight);
+        switch (step.Kind)
+        {
+            case VirtualDrag.Kind.Down: input.PointerDown(step.Position); break;
+            case VirtualDrag.Kind.Move: input.MovePointer(step.Position); break;
+            case VirtualDrag.Kind.Up: input.PointerUp(step.Position); break;
+        }
+        if (Steering.Active) return;
+
         var m = Raylib.GetMousePosition();
         float sx = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
         float sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
         var p = ToEngine(m, sx, sy, renderHeight);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down && !_pointerHeld) input.PointerDown(p);
         else if (!down && _pointerHeld) input.PointerUp(p);
-        else input.MovePointer(p);
+        else if (step.Kind != VirtualDrag.Kind.Up) input.MovePointer(p);
         _pointerHeld = down;
     }
 
@@ -113,16 +139,12 @@ internal sealed class RaylibInput
         if (_typed.Length > 0) input.TypeText(_typed.ToString());
     }
 
-    private static void PollStick(InputState input)
+    private static Vector2 ReadStick()
     {
-        if (!Raylib.IsGamepadAvailable(Pad))
-        {
-            input.SetStick(Vector2.Zero);
-            return;
-        }
+        if (!Raylib.IsGamepadAvailable(Pad)) return Vector2.Zero;
         // Gamepads report y down; the engine's stick is y up.
         var raw = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-        input.SetStick(ApplyDeadZone(raw, StickDeadZone));
+        return ApplyDeadZone(raw, StickDeadZone);
     }
 
     /// <summary>A radial dead zone: inside it the stick is at rest; outside, the rest of the travel maps to 0..1.</summary>

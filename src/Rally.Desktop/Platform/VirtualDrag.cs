@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Rally.Desktop.Platform;
+
+/// <summary>
+/// Steering keys and the gamepad stick as a finger on the screen: while a direction is held, a
+/// virtual finger goes down at the screen's centre and, from the next frame on, stands
+/// <see cref="Reach"/> of the screen's shorter side away from it in that direction (y up), so the
+/// game sees the same press and drag a touch makes; it lifts when the direction is let go. It goes
+/// down only where <see cref="CanDragAt"/> says a drag means something (the match's steering area,
+/// not a button), and yields to the real mouse: a mouse press lifts it, and it stays up while the
+/// mouse is held.
+/// </summary>
+internal sealed class VirtualDrag
+{
+    /// <summary>How far the virtual finger stands from the centre at full deflection, as a share of the shorter screen side.</summary>
+    public const float Reach = 0.12f;
+
+    public enum Kind : byte { None, Down, Move, Up }
+
+    /// <summary>What to report to the engine's pointer this frame.</summary>
+    public readonly record struct Action(Kind Kind, Vector2 Position);
+
+    private Vector2 _position;
+
+    /// <summary>Whether the virtual finger is down.</summary>
+    public bool Active { get; private set; }
+
+    /// <summary>Whether a drag starting at a screen point (pixels from the lower-left) would steer.</summary>
+    public Func<Vector2, bool> CanDragAt { get; set; } = static _ => true;
+
+    /// <summary>Advance one frame. <paramref name="direction"/> is the held direction (length up to 1,
+    /// zero when nothing is held); <paramref name="mouseHeld"/> whether the real mouse button is down.</summary>
+    public Action Step(Vector2 direction, bool mouseHeld, int width, int height)
+    {
+        bool wants = direction.LengthSquared() > 1e-6f && !mouseHeld;
+        if (!wants)
+        {
+            if (!Active) return default;
+            Active = false;
+            return new Action(Kind.Up, _position);
+        }
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        if (!Active)
+        {
+            if (!CanDragAt(centre)) return default;
+            Active = true;
+            _position = centre;
+            return new Action(Kind.Down, centre);
+        }
+        float reach = Reach * Math.Min(width, height);
+        var d = direction.Length() > 1f ? Vector2.Normalize(direction) : direction;
+        _position = centre + d * reach;
+        return new Action(Kind.Move, _position);
+    }
+
+    /// <summary>The direction of the steering keys held: arrows or WASD, y up; diagonals are unit length.</summary>
+    public static Vector2 KeyDirection(bool up, bool down, bool left, bool right)
+    {
+        var d = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (up ? 1 : 0) - (down ? 1 : 0));
+        return d == Vector2.Zero ? d : Vector2.Normalize(d);
+    }
+}
