@@ -20,7 +20,7 @@ internal sealed class ImpostorAtlas : IDisposable
     public const int PosesPerClip = 8;
 
     /// <summary>View elevations baked, in degrees above the horizon.</summary>
-    public static readonly float[] Elevations = [32f, 62f];
+    public static readonly float[] Elevations = [30f, 55f, 80f];
 
     /// <summary>One picture's size in pixels: figures drawn up to about this tall use it unscaled.</summary>
     public const int CellWidth = 40, CellHeight = 72;
@@ -36,31 +36,71 @@ internal sealed class ImpostorAtlas : IDisposable
     private readonly Vector2[] _halfExtent;
     private RenderTexture2D _target;
 
-    public ImpostorAtlas(FigureRig rig, EngineTexture? skin, bool lit, int clipSlots)
+    /// <summary>An atlas with room for <paramref name="clips"/> and the rest pose, its cells sized to hold the
+    /// figure in every pose of them from every direction baked.</summary>
+    public ImpostorAtlas(FigureRig rig, EngineTexture? skin, bool lit, IReadOnlyCollection<AnimationClip> clips)
     {
         Rig = rig;
         Skin = skin;
         Lit = lit;
         RigVersion = rig.Version;
-        _slots = new AnimationClip?[Math.Clamp(clipSlots, 1, 6)];
+        _slots = new AnimationClip?[Math.Clamp(clips.Count + 1, 1, MaxSlots)];
         _baked = new bool[_slots.Length];
-        var bounds = rig.LocalBounds;
-        Centre = bounds.Center;
-        // Every pose and turn fits in a box this far round the figure's upright axis.
-        float radius = MathF.Sqrt(MathF.Max(bounds.Min.X * bounds.Min.X, bounds.Max.X * bounds.Max.X) + MathF.Max(bounds.Min.Z * bounds.Min.Z, bounds.Max.Z * bounds.Max.Z));
-        float halfHeight = bounds.Extents.Y;
+        Centre = rig.LocalBounds.Center;
         _halfExtent = new Vector2[Elevations.Length];
+        var reach = Reach(clips);
         for (int e = 0; e < Elevations.Length; e++)
         {
-            float a = Elevations[e] * MathUtil.Deg2Rad;
-            var half = new Vector2(radius, halfHeight * MathF.Cos(a) + radius * MathF.Sin(a));
-            // Square pixels: widen whichever side the cell's shape leaves short.
-            float unitsPerPixel = MathF.Max(half.X / (CellWidth * 0.5f), half.Y / (CellHeight * 0.5f));
+            // Square pixels, fitted to whichever side is tighter, and a border of a few pixels for the soft edge.
+            const float border = 3f;
+            float unitsPerPixel = MathF.Max(reach[e].X / (CellWidth * 0.5f - border), reach[e].Y / (CellHeight * 0.5f - border));
             _halfExtent[e] = new Vector2(CellWidth * 0.5f, CellHeight * 0.5f) * unitsPerPixel;
         }
         Width = Yaws * Elevations.Length * CellWidth;
         Height = _slots.Length * PosesPerClip * CellHeight;
         _covered = new Vector4[Yaws * Elevations.Length * _slots.Length * PosesPerClip];
+    }
+
+    /// <summary>Clip slots at most (rows of pictures grow the texture).</summary>
+    public const int MaxSlots = 6;
+
+    /// <summary>How far from the centre, across and up the picture, the figure reaches in any pose of the
+    /// clips (and at rest) from any direction baked, at each elevation.</summary>
+    private Vector2[] Reach(IReadOnlyCollection<AnimationClip> clips)
+    {
+        var reach = new Vector2[Elevations.Length];
+        var views = Elevations.Select(ViewFor).ToArray();
+        int n = Rig.PartCount;
+        var poses = new PartPose[n];
+        var parts = new Matrix4x4[n];
+        void Pose()
+        {
+            Rig.Compose(poses, parts);
+            for (int e = 0; e < views.Length; e++)
+                for (int y = 0; y < Yaws; y++)
+                {
+                    var toView = Matrix4x4.CreateRotationY(y * YawStep) * views[e];
+                    for (int i = 0; i < n; i++)
+                    {
+                        if (Rig.Parts[i].Mesh is not { } mesh) continue;
+                        var m = parts[i] * toView;
+                        foreach (var v in mesh.Vertices)
+                        {
+                            var q = Vector3.Transform(v, m);
+                            reach[e] = Vector2.Max(reach[e], new Vector2(MathF.Abs(q.X), MathF.Abs(q.Y)));
+                        }
+                    }
+                }
+        }
+        Rig.GetRestPoses(poses);
+        Pose();
+        foreach (var clip in clips)
+            for (int p = 0; p < PosesPerClip; p++)
+            {
+                clip.Sample(Rig, PoseTime(clip, p), poses);
+                Pose();
+            }
+        return reach;
     }
 
     public FigureRig Rig { get; }
@@ -138,8 +178,12 @@ internal sealed class ImpostorAtlas : IDisposable
     private static float PoseTime(AnimationClip? clip, int pose) =>
         clip == null ? 0 : clip.Loop ? pose * clip.Length / PosesPerClip : pose * clip.Length / (PosesPerClip - 1);
 
+    /// <summary>Work out which part of each cell of a clip slot its picture covers (no drawing; <see cref="Bake"/> does it too).</summary>
+    public void Measure(int slot) =>
+        EachCell(slot, (column, row, parts, turn, view, half) => _covered[CellIndex(column, row)] = Coverage(parts, turn * view, half));
+
     /// <summary>Render the pictures of one clip slot.</summary>
-    public unsafe void Bake(int slot, ImpostorBaker baker)
+    public void Bake(int slot, ImpostorBaker baker)
     {
         if (_target.Id == 0)
         {
@@ -151,12 +195,28 @@ internal sealed class ImpostorAtlas : IDisposable
             Rlgl.ClearScreenBuffers();
             Raylib.EndTextureMode();
         }
-        var clip = ReferenceEquals(_slots[slot], RestPose) ? null : _slots[slot];
-        int n = Rig.PartCount;
-        Span<PartPose> poses = stackalloc PartPose[n];
-        Span<Matrix4x4> parts = stackalloc Matrix4x4[n];
+        Measure(slot);
         Raylib.BeginTextureMode(_target);
         baker.Begin();
+        EachCell(slot, (column, row, parts, turn, view, half) =>
+        {
+            var projection = Matrix4x4.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -50f, 50f);
+            baker.Cell(column * CellWidth, row * CellHeight, CellWidth, CellHeight, parts, Rig, turn, view * ToGl(projection), Skin, Lit);
+        });
+        baker.End();
+        Raylib.EndTextureMode();
+        _baked[slot] = true;
+    }
+
+    private delegate void CellVisitor(int column, int row, Matrix4x4[] parts, Matrix4x4 turn, Matrix4x4 view, Vector2 half);
+
+    /// <summary>Every cell of a clip slot: its place, the posed parts, the figure's turn, the view and the half extent.</summary>
+    private void EachCell(int slot, CellVisitor visit)
+    {
+        var clip = ReferenceEquals(_slots[slot], RestPose) ? null : _slots[slot];
+        int n = Rig.PartCount;
+        var poses = new PartPose[n];
+        var parts = new Matrix4x4[n];
         for (int p = 0; p < PosesPerClip; p++)
         {
             if (clip != null) clip.Sample(Rig, PoseTime(clip, p), poses);
@@ -164,28 +224,21 @@ internal sealed class ImpostorAtlas : IDisposable
             Rig.Compose(poses, parts);
             for (int e = 0; e < Elevations.Length; e++)
             {
+                var view = ViewFor(Elevations[e]);
                 for (int y = 0; y < Yaws; y++)
                 {
-                    int column = e * Yaws + y, row = slot * PosesPerClip + p;
                     // Seen along +z from above, the figure turned so its facing is y steps round from the view.
-                    var turn = Matrix4x4.CreateRotationY(y * YawStep);
-                    var view = ViewFor(Elevations[e]);
-                    var half = _halfExtent[e];
-                    var projection = Matrix4x4.CreateOrthographicOffCenter(-half.X, half.X, -half.Y, half.Y, -50f, 50f);
-                    baker.Cell(column * CellWidth, row * CellHeight, CellWidth, CellHeight, parts, Rig, turn, view * ToGl(projection), Skin, Lit);
-                    _covered[CellIndex(column, row)] = Coverage(parts, turn * view, half);
+                    visit(e * Yaws + y, slot * PosesPerClip + p, parts, Matrix4x4.CreateRotationY(y * YawStep), view, _halfExtent[e]);
                 }
             }
+            // The rest pose is one picture a direction.
             if (clip == null) break;
         }
-        baker.End();
-        Raylib.EndTextureMode();
-        _baked[slot] = true;
     }
 
     /// <summary>The cell's pixels the posed parts fall on (seen through <paramref name="toView"/>), a pixel wider
     /// on every side for the soft edge, within the cell.</summary>
-    private Vector4 Coverage(ReadOnlySpan<Matrix4x4> parts, in Matrix4x4 toView, Vector2 half)
+    private Vector4 Coverage(Matrix4x4[] parts, in Matrix4x4 toView, Vector2 half)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

@@ -30,7 +30,7 @@ internal sealed class ImpostorBaker(MeshShader shader, GpuCache cache, SceneLigh
     }
 
     /// <summary>One picture: the posed parts turned by <paramref name="turn"/>, seen through <paramref name="viewProjection"/>.</summary>
-    public void Cell(int x, int y, int w, int h, ReadOnlySpan<Matrix4x4> parts, FigureRig rig, in Matrix4x4 turn,
+    public void Cell(int x, int y, int w, int h, Matrix4x4[] parts, FigureRig rig, in Matrix4x4 turn,
         in Matrix4x4 viewProjection, EngineTexture? skin, bool lit)
     {
         uint texture = skin != null ? cache.Get(skin, Frame).Id : Rlgl.GetTextureIdDefault();

@@ -12,7 +12,9 @@ public struct RenderStats
     public int FiguresFar;
     /// <summary>Immediate quads: sprites and glyphs, world and UI.</summary>
     public int Quads;
+    /// <summary>Bytes the scene renderer allocated while gathering and drawing the frame.</summary>
+    public long AllocatedBytes;
 
     public override readonly string ToString() =>
-        $"{DrawCalls} draws, {Instances} instances, {Triangles} triangles, {Quads} quads, {Figures} figures ({FiguresFar} far), {Culled} culled";
+        $"{DrawCalls} draws, {Instances} instances, {Triangles} triangles, {Quads} quads, {Figures} figures ({FiguresFar} far), {Culled} culled, {AllocatedBytes} bytes allocated";
 }

@@ -75,6 +75,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Gather what every camera sees; glyphs of world text are rasterised here.</summary>
     public void Collect(EngineContext context)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _frame++;
         _stats = default;
         _stream.BeginFrame();
@@ -93,6 +94,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             CollectRenderers(pass, context.Rendering.Renderers);
             CollectSkeletons(pass, SkeletonAnimation.ActiveIn(context));
         }
+        _stats.AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     /// <summary>Draw every opaque mesh and every part of every figure with a call of its own, at full
@@ -251,7 +253,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!_atlases.TryGetValue(key, out var atlas) || atlas.RigVersion != rig.Version)
         {
             atlas?.Dispose();
-            _atlases[key] = atlas = new ImpostorAtlas(rig, material.MainTexture, material.Lit, animator?.Clips.Count ?? 1);
+            _atlases[key] = atlas = new ImpostorAtlas(rig, material.MainTexture, material.Lit, [.. animator?.Clips.Clips ?? []]);
         }
         atlas.LastUsedFrame = _frame;
         var clip = animator?.CurrentClip;
@@ -366,6 +368,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draw what <see cref="Collect"/> gathered, into the current framebuffer.</summary>
     public void Draw()
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         BakeImpostors();
         for (int p = 0; p < _passCount; p++) Stage(_passes[p]);
         _stream.Upload();
@@ -376,6 +379,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawPass(_passes[p]);
         }
         if (_frame % 120 == 0) Evict();
+        _stats.AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     /// <summary>Render the pictures figures asked for this frame (they are drawn from them from the next frame on).</summary>
