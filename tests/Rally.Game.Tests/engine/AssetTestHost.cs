@@ -70,9 +70,12 @@ internal sealed class AssetTestHost : IDisposable
     }
 
     /// <summary>Step frames for a while (to show that something does not happen).</summary>
+    /// <summary>Run frames while the loaders' background reads finish: at least this many frames and a
+    /// quarter second of real time, so a busy machine still sees them through.</summary>
     public void Settle(int frames = 30)
     {
-        for (int i = 0; i < frames; i++)
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames || clock.ElapsedMilliseconds < 250; i++)
         {
             Host.Step();
             Thread.Sleep(1);
