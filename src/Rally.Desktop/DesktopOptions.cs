@@ -5,7 +5,7 @@ namespace Rally.Desktop;
 
 /// <summary>
 /// The command line of the window host. Parsing never throws: a bad or unknown option gives
-/// <see cref="Error"/>, which the program prints before leaving with exit code 2.
+/// <see cref="Error"/>, which the program prints before leaving with <see cref="ExitUsage"/>.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -13,9 +13,15 @@ public sealed record DesktopOptions
     public const int DefaultHeight = 960;
     public const int DefaultScreenshotFrames = 60;
 
+    /// <summary>Exit codes: all went well; the game failed while running (no window, an error); the command line was refused.</summary>
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Whether --size was given (otherwise the window opens at the size it last had).</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>Write a PNG here after <see cref="Frames"/> frames, then exit.</summary>
     public string? ScreenshotPath { get; init; }
@@ -67,17 +73,27 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the version and leave.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>A run for a picture: fixed frame times, and the window ignores and keeps none of what
+    /// it remembers, so the picture is the same on every machine.</summary>
+    public bool Reproducible => ScreenshotPath != null;
+
+    /// <summary>A run that ends by itself (a picture, or --frames): no one waits at an error screen.</summary>
+    public bool Unattended => ScreenshotPath != null || Frames != null;
+
     /// <summary>Why the command line was refused, or null when it was fine.</summary>
     public string? Error { get; init; }
 
     public const string Usage =
         """
         Usage: Rally [options]
-          --size WxH          window size in pixels (default 540x960)
+          --size WxH          window size in pixels (default: the size it had last time, else 540x960)
           --screenshot FILE   write a PNG after the frames given by --frames (default 60), then exit
           --frames N          frames to run (with --screenshot, the frame that is captured)
           --font FILE         TrueType/OpenType font with Chinese glyphs (default: found on the system)
-          --data-dir DIR      folder of prefs.json and rally.log
+          --data-dir DIR      folder of prefs.json (the saved game), window.json and rally.log
           --seed N            seed of the game's random draws
           --demo [widgets]    show the demonstration scene (widgets: the interface widgets over it)
           --crowd             show the city crowded as in a match (the render bench's view)
@@ -92,7 +108,13 @@ public sealed record DesktopOptions
           --matches K         matches to play headless (default 1)
           --open SCREEN       open a screen once the menu is up: menu, shop, sign, settings, help,
                               trial, item, result or fail
+          --version           print the version
           --help              this text
+
+        Keys: drag with the mouse (or the gamepad's left stick) to steer, W A S D nudge the leader,
+          Esc (gamepad Back) goes back, F11 or Alt+Enter full screen, M sound on/off,
+          F3 frame rate.
+        Exit codes: 0 done, 1 the game failed (see rally.log), 2 the command line was refused.
         """;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -112,7 +134,8 @@ public sealed record DesktopOptions
             string? Value()
             {
                 if (inline != null) return inline;
-                if (i + 1 < args.Count) return args[++i];
+                // "--font --seed 3" lacks the font, rather than naming a font "--seed".
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
 
@@ -120,8 +143,13 @@ public sealed record DesktopOptions
 
             switch (arg)
             {
-                case "--help" or "-h":
+                case "--help" or "-h" or "-?":
+                    if (inline != null) return Fail($"{arg} takes no value (got '{inline}').");
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    if (inline != null) return Fail($"{arg} takes no value (got '{inline}').");
+                    o = o with { Version = true };
                     break;
                 case "--demo":
                     {
@@ -166,9 +194,11 @@ public sealed record DesktopOptions
                         break;
                     }
                 case "--autoplay":
+                    if (inline != null) return Fail($"{arg} takes no value (got '{inline}').");
                     o = o with { Autoplay = true };
                     break;
                 case "--headless":
+                    if (inline != null) return Fail($"{arg} takes no value (got '{inline}').");
                     o = o with { Headless = true };
                     break;
                 case "--matches":
@@ -182,7 +212,7 @@ public sealed record DesktopOptions
                     {
                         var v = Value();
                         if (v == null || !TryParseSize(v, out int w, out int h)) return Fail($"--size needs WIDTHxHEIGHT between 64 and 8192 pixels (got '{v}').");
-                        o = o with { Width = w, Height = h };
+                        o = o with { Width = w, Height = h, SizeGiven = true };
                         break;
                     }
                 case "--screenshot":
@@ -222,7 +252,7 @@ public sealed record DesktopOptions
                         break;
                     }
                 default:
-                    return Fail($"Unknown option '{args[i]}'.");
+                    return Fail(arg.StartsWith('-') ? $"Unknown option '{args[i]}'." : $"Unexpected argument '{args[i]}' (options start with --).");
             }
         }
         if (o.Headless && !o.Autoplay) return o with { Error = "--headless plays matches with the bot: add --autoplay." };

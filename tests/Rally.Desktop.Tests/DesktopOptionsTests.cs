@@ -1,3 +1,6 @@
+using System.Text.RegularExpressions;
+using Rally.Runtime.Hosting;
+
 namespace Rally.Desktop.Tests;
 
 public sealed class DesktopOptionsTests
@@ -47,9 +50,88 @@ public sealed class DesktopOptionsTests
     [InlineData("--data-dir", " ")]
     [InlineData("--ads", "sometimes")]
     [InlineData("--demo-popup", "everything")]
+    [InlineData("--headless=yes", "--autoplay")]
+    [InlineData("--version=2")]
+    [InlineData("--font", "--seed", "3")]
+    [InlineData("--data-dir", "--demo")]
+    [InlineData("stray.png")]
+    [InlineData("--open", "lobby")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--autoplay", "--screenshot", "x.png")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var o = DesktopOptions.Parse(args);
         Assert.False(string.IsNullOrWhiteSpace(o.Error));
+    }
+
+    /// <summary>Every option the window host has ever offered, and the ones it offers now.</summary>
+    private static readonly string[] Known =
+    [
+        "--size", "--screenshot", "--frames", "--font", "--data-dir", "--seed", "--demo", "--demo-popup", "--ads",
+        "--autoplay", "--headless", "--matches", "--open", "--version", "--help",
+    ];
+
+    [Fact]
+    public void The_help_lists_every_option_on_a_line_of_its_own_and_each_is_understood()
+    {
+        var listed = Regex.Matches(DesktopOptions.Usage, @"^  (--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(listed.Distinct().Count(), listed.Count);
+        Assert.Empty(Known.Except(listed));
+        foreach (var option in listed)
+        {
+            var o = DesktopOptions.Parse([option]);
+            Assert.False(o.Error?.StartsWith("Unknown option", StringComparison.Ordinal) ?? false, $"{option} is listed but not understood: {o.Error}");
+        }
+        // The window's keys are part of the help, for those who read it before playing.
+        foreach (var key in new[] { "F11", "Alt+Enter", "M sound", "Esc", "F3" }) Assert.Contains(key, DesktopOptions.Usage);
+    }
+
+    [Fact]
+    public void Size_given_overrides_the_remembered_window_and_version_is_a_flag()
+    {
+        Assert.True(DesktopOptions.Parse(["--size", "600x800"]).SizeGiven);
+        Assert.False(DesktopOptions.Parse([]).SizeGiven);
+        Assert.True(DesktopOptions.Parse(["--version"]).Version);
+        Assert.True(DesktopOptions.Parse(["--screenshot", "a.png"]) is { Reproducible: true, Unattended: true });
+        Assert.True(DesktopOptions.Parse(["--frames", "5"]) is { Reproducible: false, Unattended: true });
+    }
+
+    [Theory]
+    [InlineData(new[] { "--version" }, 0)]
+    [InlineData(new[] { "--help" }, 0)]
+    [InlineData(new[] { "--frames", "many" }, 2)]
+    [InlineData(new[] { "--size", "10x10" }, 2)]
+    public void The_executable_answers_with_exit_codes_that_mean_something(string[] args, int expected)
+    {
+        var run = WindowRun.Run(args, virtualDisplay: false);
+        Assert.Equal(expected, run.ExitCode);
+        if (expected == 0)
+        {
+            Assert.StartsWith($"Stickman Rally {GameVersion.Number}", run.Stdout);
+            Assert.Equal("", run.Stderr);
+        }
+        else
+        {
+            Assert.StartsWith("Rally: ", run.Stderr);
+            Assert.Contains("Usage: Rally [options]", run.Stderr);
+            Assert.Equal("", run.Stdout);
+        }
+    }
+
+    [Fact]
+    public void The_version_comes_from_the_one_place_it_is_set()
+    {
+        string props = File.ReadAllText(Path.Combine(RepoRoot(), "Directory.Build.props"));
+        var m = Regex.Match(props, "<Version>([^<]+)</Version>");
+        Assert.True(m.Success, "Directory.Build.props sets no <Version>");
+        Assert.Equal(m.Groups[1].Value, GameVersion.Number);
+        Assert.StartsWith(GameVersion.Number, GameVersion.Text);
+    }
+
+    internal static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Rally.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("The repository root (Rally.slnx) is not above the test's folder.");
     }
 }
