@@ -20,6 +20,10 @@ namespace Rally.Desktop;
 /// the framebuffer, and the app-life messages behaviours may answer ("OnApplicationFocus",
 /// "OnApplicationPause" with a bool, "OnApplicationQuit" when the loop ends). With a screenshot asked for, frames are a fixed 1/60 s (so the picture of frame
 /// N is the same every run) and the PNG is read back before the frame is presented.
+/// <para>Desktop conveniences, outside the game's rules: F11 or Alt+Enter for full screen, M for
+/// sound off and on, the window's size, place, full screen and mute remembered in
+/// <see cref="WindowSettings.FileName"/>, and the game held still while the window is minimised.
+/// Short notices (the mute key, a data folder that cannot be written) show at the top for a few seconds.</para>
 /// </summary>
 public sealed unsafe class DesktopHost : GameHost
 {
@@ -28,7 +32,10 @@ public sealed unsafe class DesktopHost : GameHost
     public const string LogFileName = "rally.log";
     private const float FixedFrame = 1f / 60f;
 
+    private const float NoticeSeconds = 4f, WarningSeconds = 12f;
+
     private static EngineLog? _raylibLogTarget;
+    private static bool _openingWindow;
 
     private readonly RaylibInput _input = new();
     private readonly Action _draw;
@@ -46,17 +53,28 @@ public sealed unsafe class DesktopHost : GameHost
     private bool _minimised;
     private int _drawFailures;
     private int _exitCode;
+    private readonly MinimisedPause _pause;
+    private readonly string? _settingsPath;
+    private WindowSettings _settings;
+    private bool _muted;
+    private readonly int _faultFrame = CrashReport.FaultFrame();
+    private readonly List<(string Text, double Until, bool Warning)> _notices = [];
 
-    private DesktopHost(DesktopOptions options, EngineOptions engine) : base(engine)
+    private DesktopHost(DesktopOptions options, EngineOptions engine, string? dataProblem) : base(engine)
     {
         Options = options;
         Context.MakeDefault();
         _input.Steering.CanDragAt = SteersAt;
         _input.KeysSteer = () => Context.Ui.FocusedInputField == null;
         _draw = DrawFrame;
+        _pause = new MinimisedPause(HoldForMinimise, ReleaseAfterMinimise);
         var prefs = Context.Prefs;
         if (prefs.SetAsidePath != null)
             Context.Log.Write(LogLevel.Warning, $"The preferences file could not be read; it was kept as {prefs.SetAsidePath} and the game starts from defaults.");
+        if (dataProblem != null) Notice(dataProblem, warning: true);
+        // A run for a picture neither reads nor writes what the window remembers.
+        if (engine.DataDirectory != null && !options.Reproducible) _settingsPath = Path.Combine(engine.DataDirectory, WindowSettings.FileName);
+        _settings = _settingsPath != null ? WindowSettings.Load(_settingsPath, m => Context.Log.Write(LogLevel.Warning, m)) : new WindowSettings();
     }
 
     public DesktopOptions Options { get; }
@@ -83,22 +101,27 @@ public sealed unsafe class DesktopHost : GameHost
     /// <summary>Name of what plays sound ("raylib", or "silent" without a device).</summary>
     public string AudioBackendName => Context.Audio.Backend.Name;
 
+    /// <summary>Whether the M key has turned the sound off (the game's own sound settings are apart from this).</summary>
+    public bool Muted => _muted;
+
     /// <summary>The context's options for a desktop run: the data folder (created if missing) with
-    /// its preferences file and log, the seed and the window size.</summary>
+    /// its preferences file and log, the seed and the window size. A data folder that cannot be
+    /// written leaves the preferences in memory for this run, with a warning in the log and on screen.</summary>
     public static DesktopHost Create(DesktopOptions options)
     {
         var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
         string? folder = DataDirectory.Resolve(options.DataDirectory);
         PreferencesStore prefs;
-        try
+        string? problem = null;
+        if (DataFolder.TryPrepare(folder, out string? reason))
         {
-            Directory.CreateDirectory(folder);
             log.OpenFile(Path.Combine(folder, LogFileName));
             prefs = new PreferencesStore(Path.Combine(folder, PrefsFileName));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        else
         {
-            log.Write(LogLevel.Warning, $"The data folder {folder} cannot be used ({e.Message}); settings last for this run only.");
+            log.Write(LogLevel.Warning, $"The data folder {folder} cannot be written ({reason}); progress and settings last for this run only.");
+            problem = $"Progress will not be saved this time:\n{folder} cannot be written.";
             prefs = new PreferencesStore();
             folder = null;
         }
@@ -111,7 +134,7 @@ public sealed unsafe class DesktopHost : GameHost
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         };
-        return new DesktopHost(options, engine);
+        return new DesktopHost(options, engine, problem);
     }
 
     /// <summary>Open the window, the font and the renderer. False (with the reason logged) when no window can be opened.</summary>
@@ -134,7 +157,18 @@ public sealed unsafe class DesktopHost : GameHost
         // after a resize; there the window is simply as many pixels as it says.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.Width, Options.Height, Title);
+        var (width, height) = Options.SizeGiven || _settings.Width == null
+            ? (Options.Width, Options.Height)
+            : (_settings.Width.Value, _settings.Height!.Value);
+        _openingWindow = true;
+        try
+        {
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            _openingWindow = false;
+        }
         if (!Raylib.IsWindowReady())
         {
             Context.Log.Write(LogLevel.Error, "The window could not be opened: no display or no OpenGL 3.3 (on a server, run under xvfb-run).");
@@ -143,6 +177,8 @@ public sealed unsafe class DesktopHost : GameHost
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 240);
+        if (_settings.X is int x && _settings.Y is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
+        if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (Options.ScreenshotPath == null && !Options.BenchRender)
         {
             int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -156,12 +192,31 @@ public sealed unsafe class DesktopHost : GameHost
         Context.Ui.TextMeasurer = new FontMeasurer(_font);
         _audio = RaylibAudioBackend.TryOpen(message => Context.Log.Write(LogLevel.Warning, message));
         if (_audio != null) Context.Audio.Backend = _audio;
+        if (_settings.Muted)
+        {
+            SetMuted(true);
+            Notice("Sound is off (M turns it on)", warning: false);
+        }
         UpdateScreenSize();
         // Only changes are reported; a window that never has focus (a virtual display) sends nothing.
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
-        Context.Log.Write(LogLevel.Info, $"Window {Context.Screen.Width}x{Context.Screen.Height}, OpenGL {Rlgl.GetVersion()}, data folder {Context.DataDirectory ?? "(none)"}");
+        var place = Raylib.GetWindowPosition();
+        Context.Log.Write(LogLevel.Info, $"Stickman Rally {GameVersion.Text}: window {Context.Screen.Width}x{Context.Screen.Height} at ({place.X:F0}, {place.Y:F0}){(_settings.Fullscreen ? ", full screen" : "")}, OpenGL {Rlgl.GetVersion()}, data folder {Context.DataDirectory ?? "(none)"}");
         return true;
+    }
+
+    /// <summary>Whether a window placed at (x, y) would show its title bar on one of the monitors
+    /// (a remembered place may be on a monitor that has since gone).</summary>
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (int m = 0, count = Raylib.GetMonitorCount(); m < count; m++)
+        {
+            var p = Raylib.GetMonitorPosition(m);
+            int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            if (x + 64 > p.X && x < p.X + w - 64 && y >= p.Y && y < p.Y + h - 32) return true;
+        }
+        return false;
     }
 
     /// <summary>Whether the mouse is the pointer (off while a bot injects the pointer itself).</summary>
@@ -181,15 +236,29 @@ public sealed unsafe class DesktopHost : GameHost
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Run frames until the window closes, <see cref="RequestQuit"/> is called, or the frames
-    /// asked for on the command line have run. Returns the process exit code.</summary>
+    /// asked for on the command line have run. Returns the process exit code. While the window is
+    /// minimised no frames run (see <see cref="MinimisedPause"/>).</summary>
     public int Run()
     {
-        if (!_windowOpen && !OpenWindow()) return 1;
+        if (!_windowOpen && !OpenWindow()) return DesktopOptions.ExitFailure;
         string? shot = Options.ScreenshotPath;
         int last = shot != null ? Options.ScreenshotFrames : Options.Frames ?? int.MaxValue;
-        for (int frame = 1; frame <= last && !_quitRequested; frame++)
+        for (int frame = 1; frame <= last && !_quitRequested;)
         {
-            if (!RunFrame(shot != null ? FixedFrame : null, capture: shot != null && frame == last)) break;
+            if (Raylib.WindowShouldClose()) break;
+            if (!Options.Reproducible && !_pause.FrameRuns(Raylib.IsWindowMinimized()))
+            {
+                SendWindowMessages();
+                // Nothing to draw: wait for the window system's events without a frame.
+                Raylib.WaitTime(0.05);
+                Raylib.PollInputEvents();
+                _previousFrame = Stopwatch.GetTimestamp();
+                continue;
+            }
+            if (frame == _faultFrame) throw CrashReport.InjectedFault(frame);
+            float? dt = shot != null ? FixedFrame : _pause.FrameDelta(Raylib.GetFrameTime(), 1f / 60f);
+            if (!RunFrame(dt, capture: shot != null && frame == last)) break;
+            frame++;
         }
         Context.Log.Write(LogLevel.Info, $"{_frameMs.Count} frames; {FrameTimeSummary()}; {MeanPhases}; last frame: {LastFrameStats}");
         if (_font != null) Context.Log.Write(LogLevel.Info, $"Glyph atlases: {_font.Summary()}");
@@ -204,6 +273,7 @@ public sealed unsafe class DesktopHost : GameHost
         if (Raylib.WindowShouldClose()) return false;
         UpdateScreenSize();
         SendWindowMessages();
+        HostKeys();
         _input.Poll(Context.Input, Context.Screen.Width, Context.Screen.Height);
         float dt = fixedDelta ?? Raylib.GetFrameTime();
         _captureThisFrame = capture;
@@ -214,6 +284,7 @@ public sealed unsafe class DesktopHost : GameHost
         long now = Stopwatch.GetTimestamp();
         _frameMs.Add(Stopwatch.GetElapsedTime(_previousFrame, now).TotalMilliseconds);
         _previousFrame = now;
+        RememberWindow();
         return true;
     }
 
@@ -227,6 +298,147 @@ public sealed unsafe class DesktopHost : GameHost
 
     /// <summary>The renderer of the 3D world (null until the window is open).</summary>
     internal SceneRenderer? Scene => _scene;
+
+    // ---- desktop conveniences ----
+
+    /// <summary>The window's own keys: F11 or Alt+Enter for full screen, M for sound (not while a text
+    /// field is being typed in). The game sees these keys too; it has no use for them.</summary>
+    private void HostKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && Context.Ui.FocusedInputField == null)
+        {
+            SetMuted(!_muted);
+            Notice(_muted ? "Sound off (M turns it on)" : "Sound on", warning: false);
+        }
+    }
+
+    /// <summary>Full screen as a borderless window over the monitor (the monitor keeps its mode), and back.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!_windowOpen) return;
+        RememberWindow();
+        Raylib.ToggleBorderlessWindowed();
+        bool on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        _settings = _settings with { Fullscreen = on };
+        Context.Log.Write(LogLevel.Info, on ? "Full screen" : "Windowed");
+    }
+
+    /// <summary>All sound off at the device, or back on; the game's own volumes are left as they are.</summary>
+    public void SetMuted(bool muted)
+    {
+        _muted = muted;
+        _settings = _settings with { Muted = muted };
+        if (_audio != null) Raylib.SetMasterVolume(muted ? 0f : 1f);
+    }
+
+    private void HoldForMinimise()
+    {
+        _audio?.Suspend();
+        Context.Log.Write(LogLevel.Info, "Minimised: the game holds still");
+    }
+
+    private void ReleaseAfterMinimise() => _audio?.Unsuspend();
+
+    /// <summary>Keep the windowed size and place (not those of full screen or a minimised window).</summary>
+    private void RememberWindow()
+    {
+        if (_settingsPath == null || !_windowOpen || Raylib.IsWindowMinimized() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var p = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < WindowSettings.MinSize || h < WindowSettings.MinSize) return;
+        _settings = _settings with { Width = w, Height = h, X = (int)p.X, Y = (int)p.Y };
+    }
+
+    private void SaveWindowSettings()
+    {
+        if (_settingsPath == null) return;
+        if (!_settings.Sanitised().TrySave(_settingsPath, out var problem))
+            Context.Log.Write(LogLevel.Warning, $"The window settings cannot be written to {_settingsPath}: {problem}");
+    }
+
+    /// <summary>A line at the top of the window for a few seconds (a warning stays longer).</summary>
+    public void Notice(string text, bool warning)
+    {
+        _notices.RemoveAll(n => !n.Warning);
+        _notices.Add((text, Context.Time.UnscaledTime + (warning ? WarningSeconds : NoticeSeconds), warning));
+    }
+
+    private void DrawNotices(int w)
+    {
+        double now = Context.Time.UnscaledTime;
+        _notices.RemoveAll(n => n.Until <= now);
+        int size = Math.Clamp(w / 28, 12, 24), y = 0;
+        foreach (var (text, _, warning) in _notices)
+        {
+            var lines = text.Split('\n');
+            // Shrink a line that would not fit (a long path) rather than cut it.
+            var sizes = lines.Select(l => Math.Min(size, Math.Max(8, size * (w - size) / Math.Max(1, Raylib.MeasureText(l, size))))).ToArray();
+            int band = sizes.Sum(s => s * 3 / 2) + size / 2;
+            Raylib.DrawRectangle(0, y, w, band, warning ? WarningBand : new Color(20, 20, 30, 210));
+            int ly = y + size / 4 + size / 8;
+            for (int i = 0; i < lines.Length; i++)
+            {
+                Raylib.DrawText(lines[i], (w - Raylib.MeasureText(lines[i], sizes[i])) / 2, ly, sizes[i], Color.White);
+                ly += sizes[i] * 3 / 2;
+            }
+            y += band;
+        }
+    }
+
+    /// <summary>The colour of a warning's band (opaque, so tests find it in a screenshot).</summary>
+    internal static readonly Color WarningBand = new(150, 40, 30, 255);
+
+    /// <summary>The last screen of a run that failed: the lines of <paramref name="message"/> until a
+    /// key, a click or the window's close button (or two minutes). Skipped without a window and in
+    /// runs that end by themselves, where no one is looking.</summary>
+    public void ShowFailure(IReadOnlyList<string> message)
+    {
+        if (!_windowOpen || Options.Unattended) return;
+        try
+        {
+            Raylib.EnableCursor();
+            var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 120;
+            while (!Raylib.WindowShouldClose() && Stopwatch.GetTimestamp() < until)
+            {
+                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+                Raylib.BeginDrawing();
+                Rlgl.Viewport(0, 0, w, h);
+                Begin2D(w, h);
+                Raylib.ClearBackground(new Color(30, 30, 40, 255));
+                int size = Math.Clamp(w / 28, 10, 22), y = h / 4;
+                foreach (var line in message.Append("").Append("Press any key to close."))
+                    foreach (var part in Wrap(line, size, w - 2 * size))
+                    {
+                        Raylib.DrawText(part, size, y, size, Color.RayWhite);
+                        y += size * 3 / 2;
+                    }
+                End2D();
+                Raylib.EndDrawing();
+                if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) break;
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"The error screen could not be shown: {e.Message}");
+        }
+    }
+
+    /// <summary>Cut a line (a long path) into pieces that fit <paramref name="width"/> pixels.</summary>
+    private static IEnumerable<string> Wrap(string line, int size, int width)
+    {
+        while (line.Length > 0 && Raylib.MeasureText(line, size) > width)
+        {
+            int n = line.Length - 1;
+            while (n > 1 && Raylib.MeasureText(line[..n], size) > width) n--;
+            int space = line.LastIndexOfAny([' ', '/', '\\'], n - 1);
+            if (space > n / 2) n = space + 1;
+            yield return line[..n];
+            line = line[n..];
+        }
+        yield return line;
+    }
 
     /// <summary>The engine messages of a phone's app life, from the window: focus gained or lost
     /// ("OnApplicationFocus", bool) and minimised or restored ("OnApplicationPause", bool).</summary>
@@ -292,6 +504,7 @@ public sealed unsafe class DesktopHost : GameHost
             _scene.Draw();
             Begin2D(w, h);
             _ui.Draw(h);
+            if (_notices.Count > 0) DrawNotices(w);
             End2D();
             if (_captureThisFrame) Capture(w, h);
         }
@@ -385,15 +598,29 @@ public sealed unsafe class DesktopHost : GameHost
         {
             message = new string(text);
         }
-        // raylib 5.5 carries on after a failed platform start and crashes in its first GL call, and
-        // ends the process itself on fatal errors; both end here instead, with the reason logged.
+        // raylib 5.5 carries on after a failed platform start or a failed OpenGL context and crashes
+        // in its first GL call, and ends the process itself on fatal errors; all end here instead,
+        // with the reason logged.
         if (level >= (int)TraceLogLevel.Fatal || message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
         {
             (log ?? new EngineLog { WriteToStderr = true }).Write(LogLevel.Error, $"The window could not be opened: {message}");
-            Environment.Exit(1);
+            Environment.Exit(DesktopOptions.ExitFailure);
+        }
+        if (_openingWindow && IsNoOpenGl(message))
+        {
+            (log ?? new EngineLog { WriteToStderr = true }).Write(LogLevel.Error,
+                $"The window could not be opened: the graphics driver offers no OpenGL 3.3 ({message}). Update the graphics driver; over a remote desktop, see the README's troubleshooting.");
+            Environment.Exit(DesktopOptions.ExitFailure);
         }
         log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
     }
+
+    /// <summary>GLFW's errors for a context that cannot be made: no OpenGL at all (65542), not the
+    /// version asked for (65543), no pixel format (65545).</summary>
+    internal static bool IsNoOpenGl(string message) =>
+        message.Contains("GLFW: Error: 65542", StringComparison.Ordinal)
+        || message.Contains("GLFW: Error: 65543", StringComparison.Ordinal)
+        || message.Contains("GLFW: Error: 65545", StringComparison.Ordinal);
 
     /// <summary>Releases, in order: the audio streams and device (voices move to the silent back end),
     /// GPU objects of the renderer, the font atlases, the window; then the context.</summary>
@@ -408,6 +635,8 @@ public sealed unsafe class DesktopHost : GameHost
         }
         if (_windowOpen)
         {
+            // Also after a crash: the size and place were taken frame by frame.
+            SaveWindowSettings();
             _ui?.Dispose();
             _ui = null;
             _scene?.Dispose();

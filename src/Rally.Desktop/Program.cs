@@ -3,12 +3,19 @@ using Rally.Desktop.Demo;
 using Rally.Desktop.Device;
 using Rally.Device;
 using Rally.Match;
+using Rally.Runtime.Diagnostics;
+using Rally.Runtime.Hosting;
 using Rally.Runtime.Input;
 using Rally.Screens;
 using Rally.Screens.Widgets;
 
 namespace Rally.Desktop;
 
+/// <summary>
+/// The executable: reads the command line, then plays in a window, or headless with --headless.
+/// Exit codes: <see cref="DesktopOptions.ExitOk"/>, <see cref="DesktopOptions.ExitFailure"/> (the
+/// game could not run or failed; the log says why), <see cref="DesktopOptions.ExitUsage"/>.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,20 +25,52 @@ public static class Program
         {
             Console.Error.WriteLine($"Rally: {options.Error}");
             Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
+            return DesktopOptions.ExitUsage;
         }
         if (options.Help)
         {
+            Console.WriteLine($"Stickman Rally {GameVersion.Text}");
             Console.WriteLine(DesktopOptions.Usage);
-            return 0;
+            return DesktopOptions.ExitOk;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Stickman Rally {GameVersion.Text}");
+            return DesktopOptions.ExitOk;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
 
-        if (options.Headless) return RunHeadless(options);
-
+    private static int RunWindow(DesktopOptions options)
+    {
         using var host = DesktopHost.Create(options);
-        if (!host.OpenWindow()) return 1;
-        if (options.BenchRender) return Bench.RenderBench.Run(host);
-        DeviceHost.Install(new StandInDeviceHost(options.Ads, new DesktopDevicePlatform(host)));
+        // Another thread's exception ends the process whatever is done here; the record is saved first.
+        UnhandledExceptionEventHandler last = (_, e) => CrashReport.Handle(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()), host.Context);
+        AppDomain.CurrentDomain.UnhandledException += last;
+        try
+        {
+            if (!host.OpenWindow()) return DesktopOptions.ExitFailure;
+            if (options.BenchRender) return Bench.RenderBench.Run(host);
+            DeviceHost.Install(new StandInDeviceHost(options.Ads, new DesktopDevicePlatform(host)));
+            LoadFirstScene(host, options);
+            int code = host.Run();
+            if (options.ScreenshotPath != null && code == 0)
+                Console.WriteLine($"Screenshot {Path.GetFullPath(options.ScreenshotPath)} after {host.FrameTimes.Count} frames; {host.FrameTimeSummary()}");
+            return code;
+        }
+        catch (Exception e)
+        {
+            host.ShowFailure(CrashReport.Handle(e, host.Context));
+            return DesktopOptions.ExitFailure;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= last;
+        }
+    }
+
+    private static void LoadFirstScene(DesktopHost host, DesktopOptions options)
+    {
         if (options.Autoplay)
         {
             // The match scene with the bot at the controls; the mouse stays out of its way.
@@ -61,25 +100,39 @@ public static class Program
             FpsReadout.Install(KeyCode.F3);
             if (options.Open != null) ScreenOpener.Attach(options.Open);
         }
-        int code = host.Run();
-        if (options.ScreenshotPath != null && code == 0)
-            Console.WriteLine($"Screenshot {Path.GetFullPath(options.ScreenshotPath)} after {host.FrameTimes.Count} frames; {host.FrameTimeSummary()}");
-        return code;
     }
 
     /// <summary>Whole matches without a window, one JSON line each on standard output.</summary>
     private static int RunHeadless(DesktopOptions options)
     {
+        string? folder = options.DataDirectory != null ? Path.GetFullPath(options.DataDirectory) : null;
+        if (folder != null && !DataFolder.TryPrepare(folder, out string? problem))
+        {
+            Console.Error.WriteLine($"Rally: the data folder {folder} cannot be written ({problem}); the matches are played without saving.");
+            folder = null;
+        }
+        MatchRunner? runner = null;
         try
         {
-            using var runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = options.DataDirectory });
+            var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
+            if (folder != null) log.OpenFile(Path.Combine(folder, DesktopHost.LogFileName));
+            runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Log = log });
+            int fault = CrashReport.FaultFrame();
+            if (fault > 0) runner.Host.Draw = () =>
+            {
+                if (runner.Host.Frames == fault) throw CrashReport.InjectedFault(fault);
+            };
             foreach (var record in runner.Play(options.Matches)) Console.WriteLine(record.ToJson());
-            return runner.Host.Context.Log.ErrorCount == 0 ? 0 : 1;
+            return runner.Host.Context.Log.ErrorCount == 0 ? DesktopOptions.ExitOk : DesktopOptions.ExitFailure;
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"Rally: {e.Message}");
-            return 1;
+            CrashReport.Handle(e, runner?.Host.Context);
+            return DesktopOptions.ExitFailure;
+        }
+        finally
+        {
+            runner?.Dispose();
         }
     }
 }

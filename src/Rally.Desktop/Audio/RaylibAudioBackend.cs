@@ -121,6 +121,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update(float unscaledDeltaTime)
     {
+        if (Suspended) return;
         foreach (var v in _voices.Values)
         {
             if (!v.Playing || v.Paused) continue;
@@ -133,6 +134,32 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 continue;
             }
             for (int k = 0; k < 2 && Raylib.IsAudioStreamProcessed(v.Stream); k++) Queue(v);
+        }
+    }
+
+    /// <summary>Whether <see cref="Suspend"/> holds every stream (the window is minimised).</summary>
+    public bool Suspended { get; private set; }
+
+    /// <summary>Hold every playing stream where it is, outside the game's own pauses (which stay as
+    /// the game left them); <see cref="Unsuspend"/> goes on from the same sample.</summary>
+    public void Suspend()
+    {
+        if (Suspended) return;
+        Suspended = true;
+        foreach (var v in _voices.Values)
+            if (v.Playing && !v.Paused) Raylib.PauseAudioStream(v.Stream);
+    }
+
+    public void Unsuspend()
+    {
+        if (!Suspended) return;
+        Suspended = false;
+        foreach (var v in _voices.Values)
+        {
+            if (!v.Playing || v.Paused) continue;
+            Raylib.ResumeAudioStream(v.Stream);
+            // The first frame after comes with a stale delta; the device has played nothing meanwhile.
+            v.JustStarted = true;
         }
     }
 

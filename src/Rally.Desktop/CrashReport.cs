@@ -1,0 +1,94 @@
+using Rally.Runtime.Diagnostics;
+using Rally.Runtime.Hosting;
+using Rally.Services;
+
+namespace Rally.Desktop;
+
+/// <summary>
+/// The last resort for an exception nothing else caught: it goes to the log whole, the user record
+/// is saved if it still can be, and the player gets a few lines that say where the log is. The
+/// window host shows those lines on a plain raylib screen; without a window they go to standard error.
+/// </summary>
+internal static class CrashReport
+{
+    /// <summary>For tests of this path: the host throws at the start of this frame (a positive number).</summary>
+    public const string FaultVariable = "RALLY_FAULT_AT_FRAME";
+
+    private static int _reported;
+
+    /// <summary>The frame <see cref="FaultVariable"/> names, or 0.</summary>
+    public static int FaultFrame() =>
+        int.TryParse(Environment.GetEnvironmentVariable(FaultVariable), out int n) && n > 0 ? n : 0;
+
+    /// <summary>The exception a fault asked for by <see cref="FaultVariable"/> raises.</summary>
+    public static Exception InjectedFault(int frame) =>
+        new InvalidOperationException($"Fault injected at frame {frame} ({FaultVariable} is set).");
+
+    /// <summary>Log <paramref name="e"/>, save the user record, and return the message for the player
+    /// (also written to <paramref name="stderr"/>, standard error by default). Only the first report of a run does the work.</summary>
+    public static IReadOnlyList<string> Handle(Exception e, EngineContext? context, TextWriter? stderr = null)
+    {
+        stderr ??= Console.Error;
+        var lines = new List<string> { "Stickman Rally stopped because of an unexpected error." };
+        if (Interlocked.Exchange(ref _reported, 1) != 0) return lines;
+        var log = context?.Log;
+        try
+        {
+            log?.Write(LogLevel.Error, $"Unhandled exception: {e}");
+        }
+        catch (Exception)
+        {
+            // The log itself is broken; standard error still hears it below.
+            log = null;
+        }
+        lines.Add(SaveRecord(context));
+        string? logPath = log?.FilePath;
+        if (logPath != null)
+        {
+            lines.Add("What happened is written in:");
+            lines.Add(logPath);
+            if (context?.DataDirectory != null)
+            {
+                lines.Add("(the data folder: " + context.DataDirectory + ")");
+            }
+        }
+        else
+        {
+            lines.Add("No log file could be written; the details follow on standard error.");
+        }
+        lines.Add("Please attach that file if you report the problem.");
+        try
+        {
+            foreach (var line in lines) stderr.WriteLine(line);
+            // The log echoes errors to standard error already; without a log the trace goes there itself.
+            if (log is not { WriteToStderr: true }) stderr.WriteLine(e);
+        }
+        catch (IOException) { }
+        return lines;
+    }
+
+    /// <summary>Write the game's record and preferences as they stand; the line that says how it went.</summary>
+    private static string SaveRecord(EngineContext? context)
+    {
+        if (context == null) return "Your progress could not be saved.";
+        try
+        {
+            using (context.MakeCurrent())
+            {
+                if (SaveDataManager.HasInstance) SaveDataManager.Instance.SaveDate();
+            }
+            var prefs = context.Prefs;
+            if (prefs.FilePath == null) return "Your progress was kept for this run only (the data folder could not be used).";
+            return prefs.Save()
+                ? "Your progress was saved."
+                : $"Your progress could not be saved: {prefs.LastWriteError}";
+        }
+        catch (Exception e)
+        {
+            return $"Your progress could not be saved: {e.Message}";
+        }
+    }
+
+    /// <summary>Forget that a report was made (tests run several in one process).</summary>
+    internal static void Reset() => Interlocked.Exchange(ref _reported, 0);
+}

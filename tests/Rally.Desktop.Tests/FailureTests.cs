@@ -1,0 +1,172 @@
+using Rally.Runtime.Hosting;
+using Rally.Runtime.Storage;
+using Rally.Services;
+
+namespace Rally.Desktop.Tests;
+
+/// <summary>
+/// What the player gets when something goes wrong: a crash saves the record and says where the log
+/// is; no OpenGL, no audio device, no writable data folder and a missing font each give a clear
+/// message, and where the game can go on, it does.
+/// </summary>
+public sealed class FailureTests
+{
+    private static Dictionary<string, string> Fault(int frame) => new() { [CrashReport.FaultVariable] = frame.ToString() };
+
+    private static void InTemp(string name, Action<string> test)
+    {
+        string dir = WindowRun.TempDirectory(name);
+        try
+        {
+            test(dir);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>The messages a crash leaves: the log holds the whole exception, standard error tells
+    /// the player the progress was saved and where the log is.</summary>
+    private static void AssertCrashReported(WindowRun.Result run, string dir)
+    {
+        Assert.Equal(DesktopOptions.ExitFailure, run.ExitCode);
+        string log = File.ReadAllText(Path.Combine(dir, DesktopHost.LogFileName));
+        Assert.Contains("Unhandled exception: System.InvalidOperationException: Fault injected at frame", log);
+        Assert.Contains(" at Rally.", log);
+        Assert.Contains("Stickman Rally stopped because of an unexpected error.", run.Stderr);
+        Assert.Contains("Your progress was saved.", run.Stderr);
+        Assert.Contains(Path.Combine(dir, DesktopHost.LogFileName), run.Stderr);
+        // The record was written whole and reads back.
+        var prefs = new PreferencesStore(Path.Combine(dir, DesktopHost.PrefsFileName));
+        Assert.Null(prefs.SetAsidePath);
+        Assert.Contains("\"UserData\"", prefs.GetString("SaveData"));
+    }
+
+    [Fact]
+    public void A_crash_in_a_headless_run_is_logged_with_the_record_saved_and_the_log_named()
+    {
+        InTemp("crash-headless", dir =>
+        {
+            // Frame 200: the menu is up and the bot has started the first match.
+            var run = WindowRun.Run(["--headless", "--autoplay", "--data-dir", dir], virtualDisplay: false, Fault(200));
+            AssertCrashReported(run, dir);
+            Assert.Equal("", run.Stdout);
+        });
+    }
+
+    [WindowFact]
+    public void A_crash_in_the_window_is_logged_with_the_record_saved_and_the_log_named()
+    {
+        InTemp("crash-window", dir =>
+        {
+            var run = WindowRun.Run(["--frames", "120", "--data-dir", dir], virtualDisplay: true, Fault(60));
+            AssertCrashReported(run, dir);
+        });
+    }
+
+    [Fact]
+    public void The_crash_report_saves_what_the_game_had_not_saved_yet()
+    {
+        InTemp("crash-inproc", dir =>
+        {
+            string file = Path.Combine(dir, DesktopHost.PrefsFileName);
+            using (var host = new HeadlessHost(new EngineOptions { Prefs = new PreferencesStore(file), DataDirectory = dir }))
+            {
+                SaveDataManager.Instance.SaveDate();
+                // A change the game has made in memory only (it saves at set moments).
+                SaveDataManager.Instance.getUserInfo().Coin = 4321;
+                CrashReport.Reset();
+                var lines = CrashReport.Handle(new InvalidOperationException("boom"), host.Context, TextWriter.Null);
+                Assert.Contains("Your progress was saved.", lines);
+                Assert.Contains(host.Context.Log.Recent(), e => e.Message.Contains("Unhandled exception: System.InvalidOperationException: boom"));
+            }
+            using (new HeadlessHost(new EngineOptions { Prefs = new PreferencesStore(file) }))
+            {
+                Assert.True(SaveDataManager.Instance.ReadData());
+                Assert.Equal(4321, SaveDataManager.Instance.getUserInfo().Coin);
+            }
+        });
+    }
+
+    [Fact]
+    public void Without_a_data_folder_the_crash_report_says_the_progress_lasted_for_the_run_only()
+    {
+        using var host = new HeadlessHost();
+        CrashReport.Reset();
+        var lines = CrashReport.Handle(new InvalidOperationException("boom"), host.Context, TextWriter.Null);
+        Assert.Contains(lines, l => l.Contains("for this run only"));
+        Assert.Contains(lines, l => l.Contains("No log file"));
+    }
+
+    [WindowFact]
+    public void Without_opengl_3_3_the_window_says_so_instead_of_crashing()
+    {
+        InTemp("nogl", dir =>
+        {
+            // Mesa then offers OpenGL 2.1 only; raylib 5.5 would crash in its first GL call.
+            var run = WindowRun.Run(["--frames", "5", "--data-dir", dir], virtualDisplay: true,
+                new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
+            Assert.Equal(DesktopOptions.ExitFailure, run.ExitCode);
+            Assert.Contains("offers no OpenGL 3.3", run.Stderr);
+            Assert.Contains("offers no OpenGL 3.3", File.ReadAllText(Path.Combine(dir, DesktopHost.LogFileName)));
+        });
+    }
+
+    [WindowFact]
+    public void Without_an_audio_device_and_with_a_font_that_is_not_there_the_game_plays_on()
+    {
+        InTemp("noaudio", dir =>
+        {
+            // ALSA's default device points at a card that does not exist.
+            File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type hw card 57 }\nctl.!default { type hw card 57 }\n");
+            string shot = Path.Combine(dir, "shot.png");
+            var run = WindowRun.Run(["--screenshot", shot, "--frames", "30", "--data-dir", dir, "--font", Path.Combine(dir, "gone.ttf")],
+                virtualDisplay: true, new Dictionary<string, string> { ["HOME"] = dir });
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+            string log = File.ReadAllText(Path.Combine(dir, DesktopHost.LogFileName));
+            Assert.Contains("No audio device could be opened; the game plays without sound.", log);
+            Assert.Contains("gone.ttf' does not exist; looking for a Chinese font on the system instead", log);
+            Assert.DoesNotContain("[error]", log);
+            Assert.True(File.Exists(shot));
+        });
+    }
+
+    [WindowFact]
+    public void A_data_folder_that_cannot_be_written_leaves_the_window_playing_with_a_warning_on_screen()
+    {
+        InTemp("nowrite-window", dir =>
+        {
+            // A folder below a plain file cannot be made, whoever runs the test (root included).
+            File.WriteAllText(Path.Combine(dir, "file"), "");
+            string folder = Path.Combine(dir, "file", "data");
+            string shot = Path.Combine(dir, "shot.png");
+            var run = WindowRun.Run(["--screenshot", shot, "--frames", "30", "--data-dir", folder], virtualDisplay: true);
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+            Assert.Contains($"The data folder {folder} cannot be written", run.Stderr);
+            Assert.Contains("progress and settings last for this run only", run.Stderr);
+            // The notice band across the top of the window, in its warning red.
+            var png = PngImage.Read(shot);
+            int red = 0;
+            var band = DesktopHost.WarningBand;
+            for (int y = 0; y < 60; y++)
+                for (int x = 0; x < png.Width; x++)
+                    if (png[x, y] == (band.R, band.G, band.B)) red++;
+            Assert.True(red > png.Width * 10, $"only {red} pixels of the warning band");
+        });
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_leaves_headless_matches_playing_without_saving()
+    {
+        InTemp("nowrite-headless", dir =>
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), "");
+            string folder = Path.Combine(dir, "file", "data");
+            var run = WindowRun.Run(["--headless", "--autoplay", "--data-dir", folder], virtualDisplay: false);
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+            Assert.Contains($"the data folder {folder} cannot be written", run.Stderr);
+            Assert.StartsWith("{\"match\":1,", run.Stdout);
+        });
+    }
+}
