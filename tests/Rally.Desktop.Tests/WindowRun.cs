@@ -25,8 +25,9 @@ internal static class WindowRun
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Run the game with <paramref name="args"/>; with <paramref name="virtualDisplay"/> inside xvfb-run,
-    /// otherwise with no display at all. Killed (with everything it started) after a minute.</summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay, IReadOnlyDictionary<string, string>? environment = null)
+    /// otherwise with no display at all. Killed (with everything it started) after a minute.
+    /// <paramref name="executable"/> runs a published build instead of the Rally.dll built with the tests.</summary>
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay, IReadOnlyDictionary<string, string>? environment = null, string? executable = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -34,19 +35,20 @@ internal static class WindowRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        string program = executable ?? "dotnet";
         if (virtualDisplay)
         {
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
-            foreach (var a in new[] { "-a", "-s", Screen, "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", Screen, program }) psi.ArgumentList.Add(a);
         }
         else
         {
-            psi.FileName = "dotnet";
+            psi.FileName = program;
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
-        psi.ArgumentList.Add(Executable);
+        if (executable == null) psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
 
         using var p = Process.Start(psi)!;
