@@ -111,7 +111,7 @@ public sealed record DesktopOptions
           --version           print the version
           --help              this text
 
-        Keys: drag with the mouse (or the gamepad's left stick) to steer, W A S D nudge the leader,
+        Keys: drag with the mouse to steer (or the arrows, W A S D, the gamepad's left stick),
           Esc (gamepad Back) goes back, F11 or Alt+Enter full screen, M sound on/off,
           F3 frame rate.
         Exit codes: 0 done, 1 the game failed (see rally.log), 2 the command line was refused.

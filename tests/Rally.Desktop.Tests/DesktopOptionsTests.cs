@@ -68,7 +68,7 @@ public sealed class DesktopOptionsTests
     private static readonly string[] Known =
     [
         "--size", "--screenshot", "--frames", "--font", "--data-dir", "--seed", "--demo", "--demo-popup", "--ads",
-        "--autoplay", "--headless", "--matches", "--open", "--version", "--help",
+        "--autoplay", "--headless", "--matches", "--open", "--crowd", "--bench-render", "--figures", "--version", "--help",
     ];
 
     [Fact]
