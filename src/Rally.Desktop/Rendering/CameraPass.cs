@@ -113,7 +113,7 @@ internal sealed class CameraPass
     /// <summary>Forget batches not used for a while (their meshes may be gone).</summary>
     public void Evict(int frame, int idleFrames)
     {
-        foreach (var batches in new[] { _batches, _decals, _impostors })
+        foreach (var batches in (ReadOnlySpan<Dictionary<BatchKey, InstanceBatch>>)[_batches, _decals, _impostors])
         {
             _idle.Clear();
             foreach (var (key, batch) in batches)

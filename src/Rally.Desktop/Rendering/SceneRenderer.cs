@@ -80,8 +80,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _stats = default;
         _stream.BeginFrame();
         _cameras.Clear();
-        foreach (var c in context.Rendering.Cameras)
-            if (c.IsActiveAndEnabled) _cameras.Add(c);
+        var cameras = context.Rendering.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) _cameras.Add(cameras[i]);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         ClearColor = _cameras.Count > 0 ? _cameras[0].BackgroundColor : new EngineColor(0.1f, 0.1f, 0.12f);
 
