@@ -57,7 +57,7 @@ internal static class RenderBench
             $"{{\"bench\":\"render\",\"figures\":{instanced.Stats.Figures},\"fps\":{1000 / msInstanced:F1},\"msInstanced\":{msInstanced:F2},\"msPerFigure\":{msStraight:F2},\"ratio\":{ratio:F2}," +
             $"\"width\":{host.Context.Screen.Width},\"height\":{host.Context.Screen.Height},\"frames\":{instanced.Count},\"p95Instanced\":{instanced.Percentile(0.95):F2}," +
             $"\"trianglesInstanced\":{instanced.Stats.Triangles},\"drawsInstanced\":{instanced.Stats.DrawCalls},\"figuresFar\":{instanced.Stats.FiguresFar}," +
-            $"\"trianglesPerFigure\":{straight.Stats.Triangles},\"drawsPerFigure\":{straight.Stats.DrawCalls},\"rendererBytesPerFrame\":{instanced.Stats.AllocatedBytes}}}");
+            $"\"trianglesPerFigure\":{straight.Stats.Triangles},\"drawsPerFigure\":{straight.Stats.DrawCalls},\"rendererBytesPerFrame\":{instanced.Stats.AllocatedBytes},\"msGameUpdate\":{instanced.Phases.Update:F2}}}");
         Console.WriteLine(line);
         host.Context.Log.Write(LogLevel.Info, $"Render bench ({crowd.Spawned} stickmen added to the match's view, medians of alternating blocks of {Block} frames): {line}; instanced {instanced.Phases}, {instanced.Stats}; figure by figure {straight.Phases}, {straight.Stats}");
         return 0;

@@ -9,7 +9,7 @@ namespace Rally.Content;
 /// parks, laid side by side without overlapping (every pixel of ground is drawn once, which under
 /// software GL is a good part of a frame), cut into square tiles so the camera draws only the tiles it
 /// sees; and the road markings over them (dashed centre lines, edge lines, zebra crossings before every
-/// junction). Nothing is laid under buildings, whose walls and roofs cover that ground.
+/// junction). Under each building lies a plain floor, seen only while the building is see-through.
 /// </summary>
 internal static class CityGround
 {
@@ -33,6 +33,7 @@ internal static class CityGround
     public static readonly Color KerbColor = Color.FromHex(0xB9B3AA);
     public static readonly Color PlazaColor = Color.FromHex(0xF1E3C6);
     public static readonly Color ParkColor = Color.FromHex(0x7CC569);
+    public static readonly Color FloorColor = Color.FromHex(0xCFC8BC);
     public static readonly Color LineColor = Color.FromHex(0xF8F8F2);
     public static readonly Color CentreLineColor = Color.FromHex(0xFFD54A);
 
@@ -44,7 +45,6 @@ internal static class CityGround
         var tiles = new Dictionary<(int, int), MeshPieces>();
         foreach (var (rect, surface) in quads)
         {
-            if (surface == Surface.Under) continue;
             // A rectangle is cut at tile borders, so each piece belongs to one tile.
             foreach (var piece in SplitByTiles(rect))
             {
@@ -144,6 +144,7 @@ internal static class CityGround
         Surface.Kerb => KerbColor,
         Surface.Plaza => PlazaColor,
         Surface.Park => ParkColor,
+        Surface.Under => FloorColor,
         _ => GrassColor,
     };
 

@@ -33,14 +33,6 @@ public static class CityScenery
         var root = new GameObject(RootName);
         if (parent != null) root.Transform.SetParent(parent, false);
 
-        // Ground tiles and markings carry vertex colours over a plain white material.
-        var groundMaterial = Solid("ground", Color.White);
-        var ground = Group("Ground", root.Transform);
-        foreach (var (name, mesh) in CityGround.Tiles(layout)) Visual(name, ground, mesh, groundMaterial);
-        var markingMaterial = Solid("markings", Color.White);
-        var markings = Group("Markings", root.Transform);
-        foreach (var (name, mesh) in CityGround.Markings(layout)) Visual(name, markings, mesh, markingMaterial);
-
         var facades = new Dictionary<(string, int), Material>();
         var buildings = Group("Buildings", root.Transform);
         for (int i = 0; i < layout.Buildings.Count; i++)
@@ -73,6 +65,15 @@ public static class CityScenery
             go.Tag = "Wall";
             go.Transform.LocalPosition = new Vector3(wl.X, wl.H / 2, wl.Z);
         }
+
+        // Ground tiles and markings carry vertex colours over a plain white material. They come after the
+        // blocks, so the renderer meets (and draws) the blocks first and skips the ground they hide.
+        var groundMaterial = Solid("ground", Color.White);
+        var ground = Group("Ground", root.Transform);
+        foreach (var (name, mesh) in CityGround.Tiles(layout)) Visual(name, ground, mesh, groundMaterial);
+        var markingMaterial = Solid("markings", Color.White);
+        var markings = Group("Markings", root.Transform);
+        foreach (var (name, mesh) in CityGround.Markings(layout)) Visual(name, markings, mesh, markingMaterial);
 
         var spawns = Group("Spawns", root.Transform);
         Marker(PlayerSpawnName, spawns, layout.Spawns.Player);

@@ -16,13 +16,14 @@ public sealed class CitySceneryTests
     private static float Area(Rect r) => (r.X1 - r.X0) * (r.Z1 - r.Z0);
 
     [Fact]
-    public void The_ground_covers_the_city_and_its_margin_once_leaving_out_only_what_buildings_stand_on()
+    public void The_ground_covers_the_city_and_its_margin_once_with_a_floor_under_every_building()
     {
         var rects = SurfaceMap.Of(City).Rectangles();
         var a = City.Area;
         float outer = (a.X1 - a.X0 + 2 * Margin) * (a.Z1 - a.Z0 + 2 * Margin);
         Assert.Equal(outer, rects.Sum(r => Area(r.Rect)), 0);
-        // Buildings of the layout do not overlap, so what lies under them is exactly their footprints.
+        Assert.Equal(outer, Tiles(City).Sum(t => MeshArea(t.Mesh)), 0);
+        // Buildings of the layout do not overlap, so their floors are exactly their footprints (seen when they turn see-through).
         Assert.Equal(City.Buildings.Sum(b => b.W * b.D), rects.Where(r => r.Surface == Surface.Under).Sum(r => Area(r.Rect)), 1);
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++)
@@ -141,6 +142,8 @@ public sealed class CitySceneryTests
         Assert.InRange(v.Max(p => p.Y), height + CityBuildings.ParapetHeight, height + 1.2f);
         Assert.All(v, p => Assert.True(MathF.Abs(p.X) <= 3.0001f && MathF.Abs(p.Z) <= 2.5001f && p.Y >= 0));
     }
+
+    private static float MeshArea(Mesh mesh) => Quads(mesh).Sum(Area);
 
     private static IEnumerable<Rect> Quads(Mesh mesh)
     {
