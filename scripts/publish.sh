@@ -47,6 +47,6 @@ for rid in "${rids[@]}"; do
       archive="$out/$name.tar.gz" ;;
   esac
   echo "   $((SECONDS - start)) s"
-  (cd "$dir" && ls -l | awk 'NR > 1 { printf "   %-24s %6.1f MB\n", $9, $5 / 1048576 }')
-  stat -c '%n %s' "$archive" | awk '{ n = split($1, p, "/"); printf "   %-24s %6.1f MB\n", p[n], $2 / 1048576 }'
+  (cd "$dir" && ls -l | awk 'NR > 1 { printf "   %-40s %6.1f MB\n", $9, $5 / 1048576 }')
+  printf "   %-40s %6.1f MB\n" "$(basename "$archive")" "$(wc -c < "$archive" | awk '{ print $1 / 1048576 }')"
 done

@@ -89,6 +89,32 @@ internal static class CrashReport
         }
     }
 
+    /// <summary>While the result is not disposed: an exception on another thread (which ends the process
+    /// whatever is done) is reported first, with the record saved; a failed background task nobody
+    /// waited for is logged as a warning instead of vanishing.</summary>
+    public static IDisposable Watch(Func<EngineContext?> context)
+    {
+        UnhandledExceptionEventHandler last = (_, e) =>
+            Handle(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()), context());
+        EventHandler<UnobservedTaskExceptionEventArgs> unobserved = (_, e) =>
+        {
+            context()?.Log.Write(LogLevel.Warning, $"A background task failed: {e.Exception}");
+            e.SetObserved();
+        };
+        AppDomain.CurrentDomain.UnhandledException += last;
+        TaskScheduler.UnobservedTaskException += unobserved;
+        return new Unsubscribe(() =>
+        {
+            AppDomain.CurrentDomain.UnhandledException -= last;
+            TaskScheduler.UnobservedTaskException -= unobserved;
+        });
+    }
+
+    private sealed class Unsubscribe(Action action) : IDisposable
+    {
+        public void Dispose() => action();
+    }
+
     /// <summary>Forget that a report was made (tests run several in one process).</summary>
     internal static void Reset() => Interlocked.Exchange(ref _reported, 0);
 }

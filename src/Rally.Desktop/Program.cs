@@ -44,9 +44,7 @@ public static class Program
     private static int RunWindow(DesktopOptions options)
     {
         using var host = DesktopHost.Create(options);
-        // Another thread's exception ends the process whatever is done here; the record is saved first.
-        UnhandledExceptionEventHandler last = (_, e) => CrashReport.Handle(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()), host.Context);
-        AppDomain.CurrentDomain.UnhandledException += last;
+        using var watch = CrashReport.Watch(() => host.Context);
         try
         {
             if (!host.OpenWindow()) return DesktopOptions.ExitFailure;
@@ -62,10 +60,6 @@ public static class Program
         {
             host.ShowFailure(CrashReport.Handle(e, host.Context));
             return DesktopOptions.ExitFailure;
-        }
-        finally
-        {
-            AppDomain.CurrentDomain.UnhandledException -= last;
         }
     }
 
@@ -112,6 +106,7 @@ public static class Program
             folder = null;
         }
         MatchRunner? runner = null;
+        using var watch = CrashReport.Watch(() => runner?.Host.Context);
         try
         {
             var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };

@@ -99,6 +99,29 @@ public sealed class FailureTests
         Assert.Contains(lines, l => l.Contains("No log file"));
     }
 
+    [Fact]
+    public void A_background_task_that_failed_unobserved_is_logged_while_watched()
+    {
+        using var host = new HeadlessHost();
+        using (CrashReport.Watch(() => host.Context))
+        {
+            FailInTheBackground("lost in the background");
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+        }
+        Assert.Contains(host.Context.Log.Recent(), e => e.Level == Rally.Runtime.Diagnostics.LogLevel.Warning
+            && e.Message.StartsWith("A background task failed:") && e.Message.Contains("lost in the background"));
+    }
+
+    /// <summary>A task that fails and is dropped once it has failed (no reference outlives this call).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void FailInTheBackground(string message)
+    {
+        var task = Task.Run(() => throw new InvalidOperationException(message));
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+    }
+
     [WindowFact]
     public void Without_opengl_3_3_the_window_says_so_instead_of_crashing()
     {
