@@ -47,7 +47,7 @@ public sealed unsafe class DesktopHost : GameHost
     private UiRenderer? _ui;
     private RaylibAudioBackend? _audio;
     private bool _windowOpen;
-    private bool _quitRequested;
+    private volatile bool _quitRequested;
     private bool _captureThisFrame;
     private bool _focused = true;
     private bool _minimised;
@@ -232,7 +232,7 @@ public sealed unsafe class DesktopHost : GameHost
         return SteeringArea.CanDragAt(Context.Ui, point);
     }
 
-    /// <summary>Leave the loop after the current frame.</summary>
+    /// <summary>Leave the loop after the current frame (from any thread: a terminal's Ctrl+C, the session ending).</summary>
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Run frames until the window closes, <see cref="RequestQuit"/> is called, or the frames

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rally.Content;
 using Rally.Desktop.Demo;
 using Rally.Desktop.Device;
@@ -45,6 +46,14 @@ public static class Program
     {
         using var host = DesktopHost.Create(options);
         using var watch = CrashReport.Watch(() => host.Context);
+        // Ctrl+C in a terminal and the session ending close the game as its window's close button does.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        void Quit(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            host.RequestQuit();
+        }
         try
         {
             if (!host.OpenWindow()) return DesktopOptions.ExitFailure;

@@ -62,6 +62,13 @@ public sealed class WindowSettingsTests
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
             Assert.Equal((500, 800), (WindowSettings.Load(path, m => Assert.Fail(m)).Width, WindowSettings.Load(path, m => Assert.Fail(m)).Height));
 
+            // Full screen is remembered apart from the windowed size and place, which stay for coming back.
+            Assert.True(new WindowSettings { Width = 600, Height = 700, X = 40, Y = 50, Fullscreen = true }.TrySave(path, out _));
+            run = WindowRun.Run(["--demo", "--frames", "5", "--data-dir", dir], virtualDisplay: true);
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+            Assert.Contains("at (0, 0), full screen", File.ReadAllText(Path.Combine(dir, DesktopHost.LogFileName)));
+            Assert.Equal(new WindowSettings { Width = 600, Height = 700, X = 40, Y = 50, Fullscreen = true }, WindowSettings.Load(path, m => Assert.Fail(m)));
+
             // A run for a picture neither reads nor writes it.
             string before = File.ReadAllText(path);
             run = WindowRun.Run(["--demo", "--screenshot", Path.Combine(dir, "a.png"), "--frames", "3", "--data-dir", dir], virtualDisplay: true);
