@@ -39,7 +39,16 @@ public static class Program
             Console.WriteLine($"Stickman Rally {GameVersion.Text}");
             return DesktopOptions.ExitOk;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            // Past the game's own handling (closing the window after a failure, say): still a message, not a trace.
+            CrashReport.Handle(e, null);
+            return DesktopOptions.ExitFailure;
+        }
     }
 
     private static int RunWindow(DesktopOptions options)
