@@ -30,7 +30,7 @@ public sealed class FailureTests
     /// the player the progress was saved and where the log is.</summary>
     private static void AssertCrashReported(WindowRun.Result run, string dir)
     {
-        Assert.Equal(DesktopOptions.ExitFailure, run.ExitCode);
+        Assert.True(run.ExitCode == DesktopOptions.ExitFailure, $"exit code {run.ExitCode}: {run.Stderr}");
         string log = File.ReadAllText(Path.Combine(dir, DesktopHost.LogFileName));
         Assert.Contains("Unhandled exception: System.InvalidOperationException: Fault injected at frame", log);
         Assert.Contains(" at Rally.", log);

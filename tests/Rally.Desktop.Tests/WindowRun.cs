@@ -29,6 +29,17 @@ internal static class WindowRun
     /// <paramref name="executable"/> runs a published build instead of the Rally.dll built with the tests.</summary>
     public static Result Run(IEnumerable<string> args, bool virtualDisplay, IReadOnlyDictionary<string, string>? environment = null, string? executable = null)
     {
+        var list = args.ToList();
+        var result = RunOnce(list, virtualDisplay, environment, executable);
+        // xvfb-run's own failures (a display number taken meanwhile by a parallel test, its clean-up
+        // racing one) replace the game's exit code: such a run says nothing about the game, so once more.
+        if (virtualDisplay && result.Stderr.Contains("xvfb-run: error:", StringComparison.Ordinal))
+            result = RunOnce(list, virtualDisplay, environment, executable);
+        return result;
+    }
+
+    private static Result RunOnce(List<string> args, bool virtualDisplay, IReadOnlyDictionary<string, string>? environment, string? executable)
+    {
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
