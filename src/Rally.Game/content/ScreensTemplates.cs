@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
@@ -272,6 +273,7 @@ public static class ScreensTemplates
         ("招募", "碰到白色的路人，他就加入你的队伍；人多的队伍能抢走人少队伍的成员。", IconSprites.Crown),
         ("淘汰", "对手只剩自己一个人时，撞上他就能把他淘汰。小心，你也一样！", IconSprites.Eliminated),
         ("道具", "功能特饮：移动速度提高30%，持续6秒。\n恶魔图腾：对手操作反向，持续4秒。", IconSprites.ItemDrink),
+        ("操作", "拖动鼠标，或用方向键、WASD、手柄左摇杆转向。\nEsc 或手柄返回键：返回\nF11 / Alt+Enter 全屏　M 静音　F3 帧率", IconSprites.ArrowRight),
     ];
 
     /// <summary>Pages of help with one dot each, previous/next arrows and the back button.</summary>
@@ -291,7 +293,7 @@ public static class ScreensTemplates
             head.Color = Color.FromHex(0xD0401E);
             head.FontStyle = Text.Style.Bold;
             head.RaycastTarget = false;
-            var text = UiTemplates.Label("body", page, body, 32, new Vector2(540, 200), new Vector2(0, -130));
+            var text = UiTemplates.Label("body", page, body, 32, new Vector2(590, 200), new Vector2(0, -130));
             text.Color = UiTemplates.Ink;
             text.RaycastTarget = false;
             page.GameObject.SetActive(i == 0);
@@ -310,6 +312,9 @@ public static class ScreensTemplates
         next.OnClick.AddListener(view.ClickNext);
         var back = UiTemplates.ActionButton("back", panel.Transform, "知道了", Blue, new Vector2(260, 90), new Vector2(0, -360));
         back.OnClick.AddListener(view.ClickBack);
+        var version = UiTemplates.Label("version", panel.Transform, "版本 " + GameVersion.Number, 22, new Vector2(160, 30), new Vector2(-225, -385));
+        version.Color = UiTemplates.Ink.WithAlpha(0.55f);
+        version.RaycastTarget = false;
         return root;
     }
 

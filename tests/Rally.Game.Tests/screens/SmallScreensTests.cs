@@ -16,11 +16,14 @@ public sealed class SmallScreensTests
         Assert.Equal("point_2", help.m_Point[0]!.Sprite!.Name);
         help.ClickNext();
         Assert.Equal(1, help.Page);
-        Assert.Equal(["point_1", "point_2", "point_1", "point_1"], help.m_Point.Select(p => p!.Sprite!.Name));
-        Assert.Equal([false, true, false, false], help.m_Pages.Select(p => p!.ActiveSelf));
+        Assert.Equal(["point_1", "point_2", "point_1", "point_1", "point_1"], help.m_Point.Select(p => p!.Sprite!.Name));
+        Assert.Equal([false, true, false, false, false], help.m_Pages.Select(p => p!.ActiveSelf));
         help.ClickPrev();
         help.ClickPrev();
         Assert.Equal(help.m_Pages.Length - 1, help.Page);
+        // The last page lists the keys of the window.
+        string controls = help.m_Pages[^1]!.Transform.Find("body")!.GameObject.GetComponent<Rally.Runtime.UI.Text>()!.Value;
+        foreach (var key in new[] { "WASD", "Esc", "F11", "M", "F3" }) Assert.Contains(key, controls);
         help.ClickBack();
         f.Step();
         Assert.DoesNotContain(f.Screens.PopupsShown, p => p.Name == "HelpView(Clone)");
