@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 
 namespace Rally.Game.Tests.Engine;
 
@@ -11,39 +10,17 @@ namespace Rally.Game.Tests.Engine;
 /// </summary>
 internal sealed class AssetHttpServer : IDisposable
 {
-    private readonly HttpListener _listener;
-    private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackHttpListener _http;
     private readonly ConcurrentDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _status = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, bool> _stall = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
 
-    public AssetHttpServer()
-    {
-        for (int attempt = 0; ; attempt++)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            _listener = new HttpListener();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try
-            {
-                _listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-                _listener.Close();
-            }
-        }
-        _ = Serve();
-    }
+    public AssetHttpServer() => _http = new LoopbackHttpListener(Answer);
 
-    public int Port { get; }
+    public int Port => _http.Port;
 
-    public string Root => $"http://127.0.0.1:{Port}/";
+    public string Root => _http.Root;
 
     public ConcurrentQueue<string> Queries { get; } = new();
 
@@ -60,24 +37,7 @@ internal sealed class AssetHttpServer : IDisposable
 
     public int Hits(string path) => _hits.GetValueOrDefault(path);
 
-    private async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(() => Answer(context));
-        }
-    }
-
-    private async Task Answer(HttpListenerContext context)
+    private async Task Answer(HttpListenerContext context, CancellationToken stop)
     {
         var response = context.Response;
         try
@@ -90,7 +50,7 @@ internal sealed class AssetHttpServer : IDisposable
                 // Hold the answer until the server stops (the client's time limit must end the wait).
                 try
                 {
-                    await Task.Delay(TimeSpan.FromSeconds(20), _stop.Token);
+                    await Task.Delay(TimeSpan.FromSeconds(20), stop);
                 }
                 catch (OperationCanceledException)
                 {
@@ -114,16 +74,5 @@ internal sealed class AssetHttpServer : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        try
-        {
-            _listener.Stop();
-            _listener.Close();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
+    public void Dispose() => _http.Dispose();
 }

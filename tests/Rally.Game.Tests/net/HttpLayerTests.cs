@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -14,59 +13,23 @@ internal sealed class LoopbackHttpServer : IDisposable
 {
     public const string Key = "0123456789abcdef0123456789ABCDEF";
 
-    private readonly HttpListener _listener;
-    private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackHttpListener _http;
 
     public LoopbackHttpServer(string mode = "ok")
     {
         Mode = mode;
-        for (int attempt = 0; ; attempt++)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            _listener = new HttpListener();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try
-            {
-                _listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-                _listener.Close();
-            }
-        }
-        _ = Serve();
+        _http = new LoopbackHttpListener(Answer);
     }
 
     public string Mode { get; set; }
 
-    public int Port { get; }
+    public int Port => _http.Port;
 
-    public string Url => $"http://127.0.0.1:{Port}/client/request";
+    public string Url => _http.Root + "client/request";
 
     public ConcurrentQueue<(string Body, string? ContentType, string? Accept, string Path)> Requests { get; } = new();
 
-    private async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(() => Answer(context));
-        }
-    }
-
-    private async Task Answer(HttpListenerContext context)
+    private async Task Answer(HttpListenerContext context, CancellationToken stop)
     {
         try
         {
@@ -97,7 +60,7 @@ internal sealed class LoopbackHttpServer : IDisposable
                     answer = JsonSerializer.Serialize(new { result = 0, actionId, data = new string('x', 3 << 20) });
                     break;
                 case "slow":
-                    await Task.Delay(3000, _stop.Token);
+                    await Task.Delay(3000, stop);
                     answer = JsonSerializer.Serialize(new { result = 0, actionId, data = "late" });
                     break;
                 default:
@@ -111,7 +74,7 @@ internal sealed class LoopbackHttpServer : IDisposable
             context.Response.StatusCode = status;
             context.Response.ContentType = "application/json; charset=utf-8";
             context.Response.ContentLength64 = bytes.Length;
-            await context.Response.OutputStream.WriteAsync(bytes, _stop.Token);
+            await context.Response.OutputStream.WriteAsync(bytes, stop);
             context.Response.Close();
         }
         catch (Exception)
@@ -127,11 +90,7 @@ internal sealed class LoopbackHttpServer : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Close();
-    }
+    public void Dispose() => _http.Dispose();
 }
 
 public sealed class HttpLayerTests
