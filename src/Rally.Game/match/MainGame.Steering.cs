@@ -21,7 +21,7 @@ public sealed partial class MainGame
         var d = GameInput.MousePosition - m_touchSPos;
         float g = d.X * d.X + d.Y * d.Y;
         if (g <= DeadZonePixels * DeadZonePixels) return;
-        var v = new Vector3(Sign(d.X) * LeaderSpeed * d.X * d.X / g, 0, Sign(d.Y) * LeaderSpeed * d.Y * d.Y / g);
+        var v = SteerMath.Velocity(d.X, d.Y, g, LeaderSpeed);
         if (m_player) m_player!.GetComponent<PlayerView>()?.setVelocity(v);
     }
 

@@ -137,8 +137,7 @@ public sealed class PlayerView : Behaviour
     /// <summary>Face along <paramref name="sv"/> (a pure yaw); the number label stays unrotated.</summary>
     public void setJd(Vector3 sv)
     {
-        if (sv.X == 0 && sv.Z == 0) return;
-        Transform.LocalRotation = MathUtil.Euler(0, MathF.Atan2(sv.X, sv.Z) * MathUtil.Rad2Deg, 0);
+        if (!SteerMath.FaceAlong(Transform, sv)) return;
         if (m_showTxt != null) m_showTxt.Transform.Rotation = Quaternion.Identity;
     }
 
@@ -167,8 +166,8 @@ public sealed class PlayerView : Behaviour
             m_movePath.Remove(n);
             return Vector3.Zero;
         }
-        float s = MainGame.LeaderSpeed;
-        return -new Vector3(MainGame.Sign(d.X) * s * d.X * d.X / g, 0, MainGame.Sign(d.Z) * s * d.Z * d.Z / g);
+        // d points away from the cell.
+        return -SteerMath.Velocity(d.X, d.Z, g, MainGame.LeaderSpeed);
     }
 
     protected override void FixedUpdate()

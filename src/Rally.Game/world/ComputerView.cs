@@ -3,7 +3,6 @@ using System.Numerics;
 using Rally.Content;
 using Rally.Match;
 using Rally.Runtime.Animation;
-using Rally.Runtime.Mathematics;
 using Rally.Runtime.Physics;
 using Rally.Runtime.Scenes;
 
@@ -62,7 +61,7 @@ public sealed class ComputerView : Behaviour
             setJd(d);
             if (g <= 2f) SetBody(Vector3.Zero);
             else if (g >= 1200f) Transform.Position = m_flowObj.Transform.Position;
-            else SetBody(new Vector3(MainGame.Sign(d.X) * MainGame.LeaderSpeed * d.X * d.X / g, 0, MainGame.Sign(d.Z) * MainGame.LeaderSpeed * d.Z * d.Z / g));
+            else SetBody(SteerMath.Velocity(d.X, d.Z, g, MainGame.LeaderSpeed));
         }
         else if (m_isStartRun) setVelocity(delMovePath());
     }
@@ -134,11 +133,7 @@ public sealed class ComputerView : Behaviour
         if (m_body != null) m_body.Velocity = new Vector3(v.X, 0, v.Z);
     }
 
-    public void setJd(Vector3 v)
-    {
-        if (v.X == 0 && v.Z == 0) return;
-        Transform.LocalRotation = MathUtil.Euler(0, MathF.Atan2(v.X, v.Z) * MathUtil.Rad2Deg, 0);
-    }
+    public void setJd(Vector3 v) => SteerMath.FaceAlong(Transform, v);
 
     public void getMovePath()
     {
@@ -166,7 +161,8 @@ public sealed class ComputerView : Behaviour
             m_movePath.Remove(n);
             return c;
         }
-        return new Vector3(-MainGame.Sign(d.X) * WalkSpeed * d.X * d.X / g, 0, -MainGame.Sign(d.Z) * WalkSpeed * d.Z * d.Z / g);
+        // d points away from the cell, hence the negative speed.
+        return SteerMath.Velocity(d.X, d.Z, g, -WalkSpeed);
     }
 
     public void changeFx() => m_movePath.Clear();
