@@ -4,6 +4,7 @@ using Rally.Runtime.Scenes;
 using Rally.Runtime.Tweening;
 using Rally.Runtime.UI;
 using Rally.Screens;
+using static Rally.Content.ScreenParts;
 
 namespace Rally.Content;
 
@@ -16,9 +17,6 @@ public static class ScreensMenu
 {
     public static readonly Color StartColor = Color.FromHex(0xFF8A3D);
     public static readonly Color RewardColor = Color.FromHex(0x3C8CF0);
-    private static readonly Color Ink = Color.FromHex(0x263052);
-
-    private static Rally.Runtime.Rendering.Sprite? Picture(string path) => IconSprites.Get(path) ?? ScreensArt.Get(path);
 
     /// <summary>The menu: title ribbon, best score and coins at the top, the round shop, sign-in and
     /// settings buttons on the right, colour arrows beside the leader, the name with its field and
@@ -134,27 +132,6 @@ public static class ScreensMenu
     }
 
     // ---- helpers ----
-
-    private static Text Label(Transform parent, string name, string value, int size, Vector2 box, Vector2 at, Color color, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var t = UiBuilder.Text(name, parent, value, size, box, at, align);
-        t.Color = color;
-        t.RaycastTarget = false;
-        return t;
-    }
-
-    /// <summary>Bold, with a dark outline of <paramref name="outline"/> units (0: none), so it reads over the city.</summary>
-    private static Text Bold(Text t, float outline)
-    {
-        t.FontStyle = Text.Style.Bold;
-        if (outline > 0)
-        {
-            var o = t.GameObject.AddComponent<Outline>();
-            o.EffectColor = Ink;
-            o.EffectDistance = new Vector2(outline, -outline);
-        }
-        return t;
-    }
 
     private static RectTransform Pill(Transform parent, string name, Vector2 size, Vector2 at)
     {

@@ -6,6 +6,7 @@ using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 using Rally.Screens;
+using static Rally.Content.ScreenParts;
 
 namespace Rally.Content;
 
@@ -16,11 +17,8 @@ namespace Rally.Content;
 /// </summary>
 public static class ScreensResult
 {
-    private static readonly Color Ink = Color.FromHex(0x263052);
     private static readonly Color Card = Color.FromHex(0xFFF8EC);
     private static readonly Color Dim = new(0.02f, 0.04f, 0.12f, 0.78f);
-
-    private static Rally.Runtime.Rendering.Sprite? Picture(string path) => IconSprites.Get(path) ?? ScreensArt.Get(path);
 
     public static void BuildResult(RectTransform panel, ResultView view)
     {
@@ -132,26 +130,6 @@ public static class ScreensResult
         var disc = UiBuilder.Image(name, parent, Color.White, size, at, Picture(IconSprites.MarkerBackdrop));
         disc.RaycastTarget = false;
         return disc;
-    }
-
-    private static Text Label(Transform parent, string name, string value, int size, Vector2 box, Vector2 at, Color color, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var t = UiBuilder.Text(name, parent, value, size, box, at, align);
-        t.Color = color;
-        t.RaycastTarget = false;
-        return t;
-    }
-
-    private static Text Bold(Text t, float outline)
-    {
-        t.FontStyle = Text.Style.Bold;
-        if (outline > 0)
-        {
-            var o = t.GameObject.AddComponent<Outline>();
-            o.EffectColor = Ink;
-            o.EffectDistance = new Vector2(outline, -outline);
-        }
-        return t;
     }
 
     /// <summary>Long names shrink to fit their box instead of running over.</summary>

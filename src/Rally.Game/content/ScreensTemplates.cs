@@ -7,6 +7,7 @@ using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 using Rally.Screens;
+using static Rally.Content.ScreenParts;
 
 namespace Rally.Content;
 
@@ -41,8 +42,6 @@ public static class ScreensTemplates
         store.AddPrefab(UseItemView.TemplatePath, ItemOffer);
         store.AddPrefab(HelpView.TemplatePath, Help);
     }
-
-    private static Sprite? Picture(string path) => IconSprites.Get(path) ?? ScreensArt.Get(path);
 
     // ---- the shop ----
 
