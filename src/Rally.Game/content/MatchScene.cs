@@ -21,8 +21,41 @@ public static class MatchScene
 {
     public const string Name = "MainGame";
 
-    /// <summary>The camera looks down at this many degrees and stands this far from the player along its view.</summary>
-    public const float CameraPitch = 68f, CameraDistance = 30f;
+    /// <summary>
+    /// The camera looks down at this many degrees, stands this far from the player along its view and
+    /// sees this many degrees from the bottom of the picture to the top. At 540 × 960 a leader stands
+    /// about 70 pixels tall at the start and the picture is about ten units wide; backing away by
+    /// 15 (a crowd of 150) doubles the view.
+    /// </summary>
+    public const float CameraPitch = 60f, CameraDistance = 19f, CameraFieldOfView = 50f;
+
+    /// <summary>Width of the see-through volume: buildings between the camera and the crowd round the player
+    /// turn see-through, not only those on the line to the leader.</summary>
+    public const float SeeThroughWidth = 3f;
+
+    /// <summary>
+    /// The shop's view: the camera this far from the leader (world units, the leader facing it) and looking
+    /// down at <see cref="ShopPitch"/> degrees, so the leader stands large in the upper part of the screen
+    /// above the shop's sheet.
+    /// </summary>
+    public static readonly Vector3 ShopEye = new(0, 9.44f, -8.67f);
+
+    public const float ShopPitch = 54.5f;
+
+    /// <summary>Where the rig goes for the shop (local position, in its parent's space) when it starts at
+    /// <see cref="CameraFlow.StartLocalPosition"/> over the leader, and how far it turns about x (degrees).</summary>
+    public static Vector3 ShopRigPosition
+    {
+        get
+        {
+            var tilt = MathUtil.Euler(CameraPitch, 0, 0);
+            var up = Vector3.Transform(Vector3.UnitY, tilt);
+            var forward = Vector3.Transform(Vector3.UnitZ, tilt);
+            return CameraFlow.StartLocalPosition + new Vector3(0, Vector3.Dot(ShopEye, up), CameraDistance + Vector3.Dot(ShopEye, forward));
+        }
+    }
+
+    public const float ShopRigTurn = ShopPitch - CameraPitch;
 
     /// <summary>Register the templates and the scene with a context's resource store and scene loader;
     /// <paramref name="prepare"/>, when given, runs over the frames of a background load before the build.</summary>
@@ -41,17 +74,19 @@ public static class MatchScene
     /// Which layers meet. Each crowd's detectors (14 to 22) report neutral stickmen (10), recruits (11)
     /// and leaders (9); leaders take items (23); leaders and recruits are stopped by the city (8), while
     /// neutral stickmen walk open grid cells only and need no stopping; the camera volume (12) sees the
-    /// city, the vision volume (13) the city and the stickmen. Stickmen do not meet each other or the
-    /// leaders, so crowds of hundreds never jam, and leaders pass each other.
+    /// city, the vision volume (13) the city and the stickmen. Recruits' spacing rings (24) meet each
+    /// other only, so a crowd packs into a round blob; otherwise stickmen do not meet each other or the
+    /// leaders, so neutral stickmen never jam, and leaders pass through crowds and each other.
     /// </summary>
     public static void ApplyLayerCollisions()
     {
-        for (int a = MatchLayers.City; a <= MatchLayers.Item; a++)
-            for (int b = a; b <= MatchLayers.Item; b++) PhysicsSettings.SetLayerCollision(a, b, false);
+        for (int a = MatchLayers.City; a <= MatchLayers.Spacing; a++)
+            for (int b = a; b <= MatchLayers.Spacing; b++) PhysicsSettings.SetLayerCollision(a, b, false);
         foreach (int body in new[] { MatchLayers.Leader, MatchLayers.Recruit, MatchLayers.CameraVolume, MatchLayers.Vision })
             PhysicsSettings.SetLayerCollision(MatchLayers.City, body, true);
         PhysicsSettings.SetLayerCollision(MatchLayers.Vision, MatchLayers.Neutral, true);
         PhysicsSettings.SetLayerCollision(MatchLayers.Vision, MatchLayers.Recruit, true);
+        PhysicsSettings.SetLayerCollision(MatchLayers.Spacing, MatchLayers.Spacing, true);
         PhysicsSettings.SetLayerCollision(MatchLayers.Item, MatchLayers.Leader, true);
         for (int crowd = 0; crowd < MatchLayers.Crowds; crowd++)
         {
@@ -128,9 +163,9 @@ public static class MatchScene
 
     /// <summary>
     /// The camera rig. Its parent is turned to the camera's pitch, so the rig's local z is the view
-    /// axis and backing away is a move along it. The camera sits on the rig; "Cube" is a thin box
-    /// along the view axis from just in front of the camera to just short of the player (buildings in
-    /// it turn see-through); the vision volume is a level box over the ground the camera shows
+    /// axis and backing away is a move along it. The camera sits on the rig; "Cube" is a flat box
+    /// <see cref="SeeThroughWidth"/> wide along the view axis from just in front of the camera to just
+    /// short of the player (buildings whose ground it crosses turn see-through); the vision volume is a level box over the ground the camera shows
     /// (<see cref="VisionFit"/>).
     /// </summary>
     private static CameraFlow BuildCameraRig(Vector3 spawn)
@@ -150,7 +185,7 @@ public static class MatchScene
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.SetParent(rig.Transform, false);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = CameraFieldOfView;
         camera.FarClipPlane = 400f;
 
         var cube = new GameObject(CameraFlow.CubeName) { Layer = MatchLayers.CameraVolume };
@@ -160,7 +195,7 @@ public static class MatchScene
         var box = cube.AddComponent<BoxCollider>();
         float near = 1f, far = CameraDistance - 1.5f;
         box.Center = new Vector3(0, 1, (near + far) / 2);
-        box.Size = new Vector3(0.3f, 0.3f, far - near);
+        box.Size = new Vector3(SeeThroughWidth, 0.3f, far - near);
         box.IsTrigger = true;
         cube.AddComponent<CameraView>();
 

@@ -78,11 +78,14 @@ public static class MatchSceneUi
         game.m_KillTipBg = killTip.GameObject;
         killTip.GameObject.SetActive(false);
 
-        // Power-up icons (they blink) and their one-shot effects.
-        game.m_SpeedUpItem = Icon(panel, "SpeedUpItem", IconSprites.ItemDrink, ButtonAltColor, new Vector2(80, 210));
-        game.m_ChaoticItem = Icon(panel, "ChaoticItem", IconSprites.ItemTotem, Color.FromHex(0x8E3CCB), new Vector2(80, 320));
-        game.m_SpeedUpAnim = Effect(panel, "SpeedUpAnim", CharacterContent.SpeedUpEffectPath);
-        game.m_ChaoticAnim = Effect(panel, "ChaoticAnim", CharacterContent.ChaoticEffectPath);
+        // Power-up icons (they blink) and their one-shot effects, which burst on the icon's place at its
+        // size (clear of the player's leader in the middle of the screen).
+        var speedUpAt = new Vector2(80, 210);
+        var chaoticAt = new Vector2(80, 320);
+        game.m_SpeedUpItem = Icon(panel, "SpeedUpItem", IconSprites.ItemDrink, ButtonAltColor, speedUpAt);
+        game.m_ChaoticItem = Icon(panel, "ChaoticItem", IconSprites.ItemTotem, Color.FromHex(0x8E3CCB), chaoticAt);
+        game.m_SpeedUpAnim = Effect(panel, "SpeedUpAnim", CharacterContent.SpeedUpEffectPath, speedUpAt);
+        game.m_ChaoticAnim = Effect(panel, "ChaoticAnim", CharacterContent.ChaoticEffectPath, chaoticAt);
 
         // The interface area in screen pixels: its corners and the eight edge markers live in it.
         var area = Element(panel, "InterfaceArea", Centre, Vector2.Zero, Vector2.Zero);
@@ -112,16 +115,22 @@ public static class MatchSceneUi
     private static Image Icon(RectTransform parent, string name, string spritePath, Color fallback, Vector2 at)
     {
         var sprite = Assets.Load<Sprite>(spritePath);
-        var icon = UiBuilder.Image(name, parent, sprite != null ? Color.White : fallback, new Vector2(90, 90), null, sprite);
+        var icon = UiBuilder.Image(name, parent, sprite != null ? Color.White : fallback, new Vector2(IconSize, IconSize), null, sprite);
         Anchor(icon.RectTransform, BottomLeft, at);
         icon.RaycastTarget = false;
         icon.GameObject.SetActive(false);
         return icon;
     }
 
-    private static SkeletonAnimation Effect(RectTransform parent, string name, string dataPath)
+    /// <summary>The effects' icon is this much larger than the HUD's icon it lands on.</summary>
+    private const float EffectIconScale = 150f / IconSize;
+
+    private const float IconSize = 90f;
+
+    private static SkeletonAnimation Effect(RectTransform parent, string name, string dataPath, Vector2 at)
     {
-        var rt = Element(parent, name, Centre, Vector2.Zero, new Vector2(400, 400));
+        var rt = Element(parent, name, BottomLeft, at, new Vector2(400, 400));
+        rt.LocalScale = new Vector3(1f / EffectIconScale, 1f / EffectIconScale, 1f);
         var anim = rt.GameObject.AddComponent<SkeletonAnimation>();
         anim.SkeletonData = Assets.Load<SkeletonData>(dataPath);
         return anim;

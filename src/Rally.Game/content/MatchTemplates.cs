@@ -23,8 +23,21 @@ public static class MatchTemplates
     /// <summary>Radius of a stickman's body and of its detector.</summary>
     public const float StickmanRadius = 0.08f, StickmanDetectorRadius = 1.0f;
 
-    /// <summary>Height of the number label over a leader.</summary>
-    public const float LabelHeight = 2.3f;
+    /// <summary>
+    /// Radius of a recruit's spacing ring, which only other rings meet: how close a crowd's members stand,
+    /// about shoulder to shoulder, so a crowd of 100 is a round blob some 6 units across.
+    /// </summary>
+    public const float SpacingRadius = 0.26f;
+
+    /// <summary>The stickman's child carrying the spacing ring, off until the stickman is recruited.</summary>
+    public const string SpacingName = "spacing";
+
+    /// <summary>Height over a leader's feet of its label's lowest point (the backdrop's pointer): just
+    /// over the top of the crown, so the label never hides it.</summary>
+    public const float LabelHeight = CharacterContent.CrownHeight + CrownTall + 0.08f;
+
+    /// <summary>Height of the crown's spikes over its base.</summary>
+    private const float CrownTall = 0.3f;
 
     /// <summary>The model's child that carries the figure renderer; the vision volume finds the model by it too.</summary>
     public const string ModelPartName = CharacterContent.ModelName;
@@ -66,21 +79,32 @@ public static class MatchTemplates
         root.AddComponent<SphereCollider>().Radius = LeaderRadius;
         var view = root.AddComponent<PlayerView>();
 
+        // The label stays level (the leader turns under it); its face is turned to the camera's pitch, so
+        // the backdrop, the number and the name over it stack up the screen, and grows as the camera backs away.
         var label = Child(root, "showTxt", new Vector3(0, LabelHeight, 0));
-        view.m_numBg1 = Attach(label, CharacterContent.CreateNumberBackdrop("numBg1", rim: true)).GetComponent<SpriteRenderer>();
-        view.m_numBg2 = Attach(label, CharacterContent.CreateNumberBackdrop("numBg2", rim: false)).GetComponent<SpriteRenderer>();
-        var num = Child(label, "num", Vector3.Zero).AddComponent<TextMesh>();
+        var face = Child(label, "face", Vector3.Zero);
+        face.Transform.LocalRotation = MathUtil.Euler(MatchScene.CameraPitch, 0, 0);
+        face.AddComponent<LeaderLabel>();
+        // The pill's middle over the pointer's tip, in backdrop widths (the pictures' proportions).
+        float pill = LabelWidth * PillRise;
+        view.m_numBg1 = Attach(face, CharacterContent.CreateNumberBackdrop("numBg1", rim: true, LabelWidth), new Vector3(0, LabelWidth * RimRise, 0)).GetComponent<SpriteRenderer>();
+        view.m_numBg2 = Attach(face, CharacterContent.CreateNumberBackdrop("numBg2", rim: false, LabelWidth), new Vector3(0, pill, 0)).GetComponent<SpriteRenderer>();
+        var num = Child(face, "num", new Vector3(0, pill, 0)).AddComponent<TextMesh>();
         num.Text = "1";
-        num.CharacterSize = 0.45f;
-        num.OutlineWidth = 0.06f;
+        num.CharacterSize = 0.42f;
+        num.OutlineWidth = 0.045f;
         num.SortingOrder = 3;
         view.m_numtext = num;
-        var name = Child(label, "name", new Vector3(0, 0.6f, 0)).AddComponent<TextMesh>();
-        name.CharacterSize = 0.3f;
-        name.OutlineWidth = 0.05f;
+        var name = Child(face, "name", new Vector3(0, pill + LabelWidth * PillHalfHeight + 0.22f, 0)).AddComponent<TextMesh>();
+        name.CharacterSize = 0.34f;
+        name.OutlineWidth = 0.04f;
         name.SortingOrder = 3;
         view.m_nameText = name;
         view.m_showTxt = label;
+        // The power-up marks either side of the number, where they neither hide the leader nor turn with it.
+        float side = LabelWidth / 2 + 0.34f;
+        view.m_Chaotic = Attach(face, CharacterContent.CreateChaoticMark("Chaotic"), new Vector3(side, pill, 0));
+        view.m_SpeedUp = Attach(face, CharacterContent.CreateSpeedUpMark("SpeedUp"), new Vector3(-side, pill, 0));
 
         var leida = Child(root, "leida", Vector3.Zero);
         leida.Tag = "leida0";
@@ -94,8 +118,6 @@ public static class MatchTemplates
         view.m_leida = leida;
 
         view.m_Crown = Attach(root, CharacterContent.CreateCrown());
-        view.m_Chaotic = Attach(root, CharacterContent.CreateChaoticMark("Chaotic"), new Vector3(0.45f, 1.6f, 0));
-        view.m_SpeedUp = Attach(root, CharacterContent.CreateSpeedUpMark("SpeedUp"), new Vector3(-0.45f, 1.6f, 0));
         Attach(root, CharacterContent.CreateShadow());
 
         var model = CreateRoleModel(DefaultRole, root.Transform);
@@ -106,8 +128,8 @@ public static class MatchTemplates
         return root;
     }
 
-    /// <summary>A neutral stickman: body, its off-white model and shadow, the recruit flash and a
-    /// detector that stays off until a crowd's budget switches it on.</summary>
+    /// <summary>A neutral stickman: body, its off-white model and shadow, the recruit flash, the spacing
+    /// ring for when it is recruited and a detector that stays off until a crowd's budget switches it on.</summary>
     private static GameObject BuildStickman()
     {
         var root = new GameObject("computerobj") { Tag = PlayerViewJiance.NeutralTag, Layer = MatchLayers.Neutral };
@@ -123,6 +145,11 @@ public static class MatchTemplates
         flash.SharedMaterial = EffectMaterial;
         flash.CastShadows = false;
         effect.SetActive(false);
+
+        var spacing = Child(root, SpacingName, Vector3.Zero);
+        spacing.Layer = MatchLayers.Spacing;
+        spacing.AddComponent<SphereCollider>().Radius = SpacingRadius;
+        spacing.SetActive(false);
 
         var jiance = Child(root, "jiance", Vector3.Zero);
         jiance.Tag = "leida0";
@@ -141,6 +168,20 @@ public static class MatchTemplates
         view.m_effect = effect;
         view.m_jiance = jiance;
         return root;
+    }
+
+    /// <summary>Width of a leader's number backdrop.</summary>
+    private const float LabelWidth = 1.1f;
+
+    // The backdrop pictures' proportions, in widths: the rim picture's middle over its pointer's tip, the
+    // pill's middle over the tip (the rim's pill sits above that picture's middle) and half the pill's height.
+    private const float RimRise = 36f / 128f, PillRise = 44f / 128f, PillHalfHeight = 30f / 128f;
+
+    /// <summary>Switch a recruited stickman's spacing ring on (it stays on: a recruit is never neutral again).</summary>
+    public static void StartSpacing(GameObject stickman)
+    {
+        var spacing = stickman.Transform.Find(SpacingName);
+        if (spacing != null && !spacing.GameObject.ActiveSelf) spacing.GameObject.SetActive(true);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 at)

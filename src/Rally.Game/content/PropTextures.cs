@@ -30,16 +30,18 @@ internal static class PropTextures
     private static readonly Color Silver = Color.FromHex(0xD9DEE6);
     private static readonly Color SilverDark = Color.FromHex(0x9AA3B0);
 
-    /// <summary>Black, fading out round the middle before the disc's corners (so the hexagon looks round).</summary>
+    /// <summary>Black: a firm core that fades out over its outer half, gone before the disc's corners (so
+    /// the hexagon looks round); dark enough to read on the asphalt under a camera far up.</summary>
     public static Texture2D Shadow()
     {
+        const float Core = 0.62f, FadeFrom = 0.4f;
         var c = new IconCanvas(32, 32);
         var centre = new Vector2(16, 16);
         c.Fill(Circle(centre, 13.6f), p =>
         {
             float r = Vector2.Distance(p, centre) / 13.6f;
-            float a = 1f - r * r;
-            return new Color(0, 0, 0, 0.42f * a * a);
+            float t = Math.Clamp((r - FadeFrom) / (1f - FadeFrom), 0f, 1f);
+            return new Color(0, 0, 0, Core * (1f - t * t * (3f - 2f * t)));
         }, softness: 2f);
         return c.ToTexture("shadow");
     }

@@ -1,3 +1,4 @@
+using Rally.Content;
 using Rally.Runtime.Physics;
 using Rally.Runtime.Scenes;
 using Rally.World;
@@ -85,6 +86,7 @@ public sealed class PlayerViewJiance : Behaviour
         c.changeColor(p.m_playerColorInd);
         c.doRun();
         o.Layer = MatchLayers.Recruit;
+        MatchTemplates.StartSpacing(o);
         if (showEffect) c.showEffect();
         MatchLayers.JoinCrowd(o, p.m_playerInd);
         var detector = c.m_jiance;

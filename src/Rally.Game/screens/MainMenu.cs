@@ -28,10 +28,10 @@ public sealed class MainMenu : ViewBase<MainMenu>
     /// <summary>
     /// Where the camera rig goes for the shop (local position: down the screen and in along the view)
     /// and how far it turns up (degrees about x): the leader, turned to the camera, stands large in
-    /// the upper part of the screen above the shop's sheet. Framed for the rig of the match scene.
+    /// the upper part of the screen above the shop's sheet. Framed by the match scene for its rig.
     /// </summary>
-    public static readonly Vector3 ShopCameraPosition = new(0, -4.5f, 16f);
-    public const float ShopCameraTurn = -13.5f;
+    public static readonly Vector3 ShopCameraPosition = Rally.Content.MatchScene.ShopRigPosition;
+    public const float ShopCameraTurn = Rally.Content.MatchScene.ShopRigTurn;
 
     public LoadingView? m_loadView;
     public GameObject? m_sysView;
