@@ -12,7 +12,7 @@ namespace Rally.Desktop.Bench;
 /// match has run for a moment, more neutral stickmen whenever fewer than <see cref="Figures"/>
 /// figures are in the camera's view, spawned by the city on the spawn cells the camera sees.
 /// Stickmen walk off along their paths and crowds form as in any match, so the view is topped up
-/// every few frames.
+/// every few frames. The camera stands backed away as a big crowd's does.
 /// </summary>
 internal sealed class MatchCrowd : Behaviour
 {
@@ -21,6 +21,10 @@ internal sealed class MatchCrowd : Behaviour
 
     /// <summary>Frames between two counts of the figures in view.</summary>
     public const int TopUpInterval = 10;
+
+    /// <summary>How far the camera is backed away: as for a crowd of 150 (five widenings of 3), the
+    /// view in which a match shows hundreds of figures, the far ones as pictures.</summary>
+    public const float WideViewOffset = 15f;
 
     private readonly List<AStarNode> _cells = [];
     private int _runningFrames;
@@ -50,6 +54,7 @@ internal sealed class MatchCrowd : Behaviour
     protected override void Update()
     {
         if (MainGame.m_MainGame is not { m_isRun: true } game || ++_runningFrames < SettleFrames) return;
+        if (game.m_cameraflow is { } flow && flow.moveOffsetMax < WideViewOffset) flow.moveOffset = flow.moveOffsetMax = WideViewOffset;
         if (Ready && _runningFrames % TopUpInterval != 0) return;
         var camera = Camera.Main;
         if (camera == null) return;

@@ -24,14 +24,10 @@ public static class MatchScene
     /// <summary>
     /// The camera looks down at this many degrees, stands this far from the player along its view and
     /// sees this many degrees from the bottom of the picture to the top. At 540 × 960 a leader stands
-    /// about 70 pixels tall at the start and the picture is about ten units wide; backing away by
-    /// 15 (a crowd of 150) doubles the view.
+    /// about 50 pixels tall at the start and the picture is some 13 units wide; backing away by
+    /// 15 (a crowd of 150) widens it by two thirds.
     /// </summary>
-    public const float CameraPitch = 60f, CameraDistance = 19f, CameraFieldOfView = 50f;
-
-    /// <summary>Width of the see-through volume: buildings between the camera and the crowd round the player
-    /// turn see-through, not only those on the line to the leader.</summary>
-    public const float SeeThroughWidth = 3f;
+    public const float CameraPitch = 60f, CameraDistance = 23f, CameraFieldOfView = 55f;
 
     /// <summary>
     /// The shop's view: the camera this far from the leader (world units, the leader facing it) and looking
@@ -163,9 +159,9 @@ public static class MatchScene
 
     /// <summary>
     /// The camera rig. Its parent is turned to the camera's pitch, so the rig's local z is the view
-    /// axis and backing away is a move along it. The camera sits on the rig; "Cube" is a flat box
-    /// <see cref="SeeThroughWidth"/> wide along the view axis from just in front of the camera to just
-    /// short of the player (buildings whose ground it crosses turn see-through); the vision volume is a level box over the ground the camera shows
+    /// axis and backing away is a move along it. The camera sits on the rig; "Cube" is a thin box
+    /// along the view axis from just in front of the camera to just short of the player (buildings in
+    /// it turn see-through); the vision volume is a level box over the ground the camera shows
     /// (<see cref="VisionFit"/>).
     /// </summary>
     private static CameraFlow BuildCameraRig(Vector3 spawn)
@@ -195,7 +191,7 @@ public static class MatchScene
         var box = cube.AddComponent<BoxCollider>();
         float near = 1f, far = CameraDistance - 1.5f;
         box.Center = new Vector3(0, 1, (near + far) / 2);
-        box.Size = new Vector3(SeeThroughWidth, 0.3f, far - near);
+        box.Size = new Vector3(0.3f, 0.3f, far - near);
         box.IsTrigger = true;
         cube.AddComponent<CameraView>();
 

@@ -79,8 +79,7 @@ public sealed class CameraFlow : Behaviour
         moveOffset += 0.01f;
         Transform.LocalPosition -= new Vector3(0, 0, moveOffset);
         if (_cube == null) return;
-        // Only the length grows (the far face moves 0.02 a frame); the cross-section stays the scene's.
-        _cube.Center = new Vector3(_cubeCenter.X, _cubeCenter.Y, _cube.Center.Z + 0.01f);
-        _cube.Size = new Vector3(_cubeSize.X, _cubeSize.Y, _cube.Size.Z + 0.02f);
+        _cube.Center = new Vector3(0, 1, _cube.Center.Z + 0.01f);
+        _cube.Size = new Vector3(0.3f, 0.3f, _cube.Size.Z + 0.02f);
     }
 }
