@@ -77,7 +77,7 @@ public sealed class WindowMatchTests
             // What the renderer said it drew in the last frame: figures, some of them as far pictures.
             var stats = Regex.Match(log, @"last frame: (\d+) draws, \d+ instances, (\d+) triangles, \d+ quads, (\d+) figures \((\d+) far\)");
             Assert.True(stats.Success, "the frame summary is missing from the log");
-            // Ten seconds in, the close camera shows a handful: the player's little crowd and stickmen near it.
+            // Five seconds in, the close camera shows a handful: the player's little crowd and stickmen near it.
             Assert.InRange(int.Parse(stats.Groups[3].Value, CultureInfo.InvariantCulture), 3, 2000);
         }
         finally
