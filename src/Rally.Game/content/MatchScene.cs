@@ -70,19 +70,18 @@ public static class MatchScene
     /// Which layers meet. Each crowd's detectors (14 to 22) report neutral stickmen (10), recruits (11)
     /// and leaders (9); leaders take items (23); leaders and recruits are stopped by the city (8), while
     /// neutral stickmen walk open grid cells only and need no stopping; the camera volume (12) sees the
-    /// city, the vision volume (13) the city and the stickmen. Recruits' spacing rings (24) meet each
-    /// other only, so a crowd packs into a round blob; otherwise stickmen do not meet each other or the
-    /// leaders, so neutral stickmen never jam, and leaders pass through crowds and each other.
+    /// city, the vision volume (13) the city and the stickmen. Stickmen do not meet each other or the
+    /// leaders, so crowds of hundreds never jam, and leaders pass each other; recruits keep apart by
+    /// <see cref="CrowdSpacing"/> instead.
     /// </summary>
     public static void ApplyLayerCollisions()
     {
-        for (int a = MatchLayers.City; a <= MatchLayers.Spacing; a++)
-            for (int b = a; b <= MatchLayers.Spacing; b++) PhysicsSettings.SetLayerCollision(a, b, false);
+        for (int a = MatchLayers.City; a <= MatchLayers.Item; a++)
+            for (int b = a; b <= MatchLayers.Item; b++) PhysicsSettings.SetLayerCollision(a, b, false);
         foreach (int body in new[] { MatchLayers.Leader, MatchLayers.Recruit, MatchLayers.CameraVolume, MatchLayers.Vision })
             PhysicsSettings.SetLayerCollision(MatchLayers.City, body, true);
         PhysicsSettings.SetLayerCollision(MatchLayers.Vision, MatchLayers.Neutral, true);
         PhysicsSettings.SetLayerCollision(MatchLayers.Vision, MatchLayers.Recruit, true);
-        PhysicsSettings.SetLayerCollision(MatchLayers.Spacing, MatchLayers.Spacing, true);
         PhysicsSettings.SetLayerCollision(MatchLayers.Item, MatchLayers.Leader, true);
         for (int crowd = 0; crowd < MatchLayers.Crowds; crowd++)
         {

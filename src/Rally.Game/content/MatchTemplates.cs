@@ -23,15 +23,6 @@ public static class MatchTemplates
     /// <summary>Radius of a stickman's body and of its detector.</summary>
     public const float StickmanRadius = 0.08f, StickmanDetectorRadius = 1.0f;
 
-    /// <summary>
-    /// Radius of a recruit's spacing ring, which only other rings meet: how close a crowd's members stand,
-    /// about shoulder to shoulder, so a crowd of 100 is a round blob some 6 units across.
-    /// </summary>
-    public const float SpacingRadius = 0.26f;
-
-    /// <summary>The stickman's child carrying the spacing ring, off until the stickman is recruited.</summary>
-    public const string SpacingName = "spacing";
-
     /// <summary>Height over a leader's feet of its label's lowest point (the backdrop's pointer): just
     /// over the top of the crown, so the label never hides it.</summary>
     public const float LabelHeight = CharacterContent.CrownHeight + CrownTall + 0.08f;
@@ -128,8 +119,8 @@ public static class MatchTemplates
         return root;
     }
 
-    /// <summary>A neutral stickman: body, its off-white model and shadow, the recruit flash, the spacing
-    /// ring for when it is recruited and a detector that stays off until a crowd's budget switches it on.</summary>
+    /// <summary>A neutral stickman: body, its off-white model and shadow, the recruit flash and a
+    /// detector that stays off until a crowd's budget switches it on.</summary>
     private static GameObject BuildStickman()
     {
         var root = new GameObject("computerobj") { Tag = PlayerViewJiance.NeutralTag, Layer = MatchLayers.Neutral };
@@ -145,11 +136,6 @@ public static class MatchTemplates
         flash.SharedMaterial = EffectMaterial;
         flash.CastShadows = false;
         effect.SetActive(false);
-
-        var spacing = Child(root, SpacingName, Vector3.Zero);
-        spacing.Layer = MatchLayers.Spacing;
-        spacing.AddComponent<SphereCollider>().Radius = SpacingRadius;
-        spacing.SetActive(false);
 
         var jiance = Child(root, "jiance", Vector3.Zero);
         jiance.Tag = "leida0";
@@ -176,13 +162,6 @@ public static class MatchTemplates
     // The backdrop pictures' proportions, in widths: the rim picture's middle over its pointer's tip, the
     // pill's middle over the tip (the rim's pill sits above that picture's middle) and half the pill's height.
     private const float RimRise = 36f / 128f, PillRise = 44f / 128f, PillHalfHeight = 30f / 128f;
-
-    /// <summary>Switch a recruited stickman's spacing ring on (it stays on: a recruit is never neutral again).</summary>
-    public static void StartSpacing(GameObject stickman)
-    {
-        var spacing = stickman.Transform.Find(SpacingName);
-        if (spacing != null && !spacing.GameObject.ActiveSelf) spacing.GameObject.SetActive(true);
-    }
 
     private static GameObject Child(GameObject parent, string name, Vector3 at)
     {

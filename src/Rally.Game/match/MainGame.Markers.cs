@@ -3,7 +3,7 @@ using Rally.Runtime.Rendering;
 
 namespace Rally.Match;
 
-// Edge markers pointing at rivals off screen, placed every physics step while the match runs.
+// Every physics step while the match runs: recruits kept apart, and edge markers pointing at rivals off screen.
 public sealed partial class MainGame
 {
     /// <summary>How far inside the screen border a marker sits, in pixels.</summary>
@@ -14,6 +14,7 @@ public sealed partial class MainGame
     protected override void FixedUpdate()
     {
         if (!m_isRun) return;
+        Spacing.Step();
         // The interface area follows the window; read it again when its corner moved.
         if (m_sizeEPos != null && m_sizeEPos.Transform.LocalPosition != _areaCorner)
         {

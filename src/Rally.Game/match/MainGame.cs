@@ -72,6 +72,9 @@ public sealed partial class MainGame : Behaviour
     /// <summary>Counts of the match laid out last.</summary>
     public MatchStats Stats { get; } = new();
 
+    /// <summary>Keeps the recruits of all crowds apart, every physics step of a running match.</summary>
+    public CrowdSpacing Spacing { get; } = new();
+
     /// <summary>Raised once when a running match ends (clock out or the player eliminated).</summary>
     public event Action<MainGame>? MatchEnded;
 
@@ -122,6 +125,7 @@ public sealed partial class MainGame : Behaviour
         m_cameraflow?.ClearFlowObj();
         removeAllChild(m_playerBg);
         removeAllChild(m_compBg);
+        Spacing.Clear();
     }
 
     public void removeAllChild(GameObject? container)

@@ -35,14 +35,6 @@ public static class MatchLayers
     /// <summary>Pick-up items.</summary>
     public const int Item = 23;
 
-    /// <summary>
-    /// Recruits' spacing rings: a solid ring round each recruit (a child volume on its body) that meets
-    /// only other rings, so a crowd packs into a round blob about its leader instead of a knot, and
-    /// crowds shoulder each other. Being a volume of its own, it leaves the recruit's body in its crowd's
-    /// group (below).
-    /// </summary>
-    public const int Spacing = 24;
-
     public static int DetectorOf(int crowd) => Detector + crowd;
 
     /// <summary>

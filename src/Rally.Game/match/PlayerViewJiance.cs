@@ -1,4 +1,3 @@
-using Rally.Content;
 using Rally.Runtime.Physics;
 using Rally.Runtime.Scenes;
 using Rally.World;
@@ -86,7 +85,7 @@ public sealed class PlayerViewJiance : Behaviour
         c.changeColor(p.m_playerColorInd);
         c.doRun();
         o.Layer = MatchLayers.Recruit;
-        MatchTemplates.StartSpacing(o);
+        if (c.m_body != null) p.Game?.Spacing.Add(c.m_body);
         if (showEffect) c.showEffect();
         MatchLayers.JoinCrowd(o, p.m_playerInd);
         var detector = c.m_jiance;
