@@ -18,6 +18,10 @@ public sealed class CrowdSpacing
     /// <summary>Share of an overlap mended per step; below 1 so a packed blob settles instead of shaking.</summary>
     public const float Stiffness = 0.5f;
 
+    /// <summary>Furthest a recruit is moved in one step: a knot of many on one spot unpacks over a few
+    /// steps instead of flinging its members across the street.</summary>
+    public const float MaxPush = Radius / 2;
+
     private const float Reach = 2 * Radius;
     private const int BucketBits = 12;
     private const int BucketMask = (1 << BucketBits) - 1;
@@ -63,7 +67,10 @@ public sealed class CrowdSpacing
         for (int i = 0; i < n; i++)
         {
             var d = _push[i];
-            if (d != Vector2.Zero) _members[i].Position += new Vector3(d.X, 0, d.Y);
+            if (d == Vector2.Zero) continue;
+            float length = d.Length();
+            if (length > MaxPush) d *= MaxPush / length;
+            _members[i].Position += new Vector3(d.X, 0, d.Y);
         }
     }
 
