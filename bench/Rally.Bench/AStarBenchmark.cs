@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Rally.Runtime.Hosting;
-using Rally.Runtime.Mathematics;
 using Rally.Content;
 using Rally.Match;
+using Rally.Runtime.Hosting;
+using Rally.Runtime.Mathematics;
 using Rally.World;
 
 namespace Rally.Bench;

@@ -57,8 +57,13 @@ public sealed class KillSaveBenchmark : IQuickBenchmark
         }
         yield return new JsonObject
         {
-            ["bench"] = Name, ["kills"] = kills, ["whole"] = whole, ["lost"] = lost, ["corrupt"] = corrupt,
-            ["wentBack"] = notAdvanced, ["seconds"] = Measure.Round(sw.Elapsed.TotalSeconds, 1),
+            ["bench"] = Name,
+            ["kills"] = kills,
+            ["whole"] = whole,
+            ["lost"] = lost,
+            ["corrupt"] = corrupt,
+            ["wentBack"] = notAdvanced,
+            ["seconds"] = Measure.Round(sw.Elapsed.TotalSeconds, 1),
         };
     }
 

@@ -63,11 +63,17 @@ public sealed class SoakBenchmark : IQuickBenchmark
                 {
                     lines.Add(new JsonObject
                     {
-                        ["bench"] = Name, ["match"] = i, ["ended"] = record.Ended,
-                        ["heapMB"] = MB(heap[^1]), ["workingSetMB"] = MB(working[^1]), ["peakWorkingSetMB"] = MB(peak[^1]),
-                        ["stickmen"] = stickmen, ["errors"] = errors,
+                        ["bench"] = Name,
+                        ["match"] = i,
+                        ["ended"] = record.Ended,
+                        ["heapMB"] = MB(heap[^1]),
+                        ["workingSetMB"] = MB(working[^1]),
+                        ["peakWorkingSetMB"] = MB(peak[^1]),
+                        ["stickmen"] = stickmen,
+                        ["errors"] = errors,
                         // The log keeps its last lines in memory (up to its capacity): part of the early growth.
-                        ["logLinesHeld"] = log.Recent().Count, ["seconds"] = Measure.Round(sw.Elapsed.TotalSeconds, 1),
+                        ["logLinesHeld"] = log.Recent().Count,
+                        ["seconds"] = Measure.Round(sw.Elapsed.TotalSeconds, 1),
                     });
                 }
             }
@@ -82,8 +88,13 @@ public sealed class SoakBenchmark : IQuickBenchmark
         yield return Summary("peakWorkingSetMB", peak);
         yield return new JsonObject
         {
-            ["bench"] = Name, ["matches"] = matches, ["warmup"] = WarmupMatches, ["errors"] = errors, ["firstError"] = firstError,
-            ["heapGrowthPct"] = Growth(heap), ["peakWorkingSetGrowthPct"] = Growth(peak),
+            ["bench"] = Name,
+            ["matches"] = matches,
+            ["warmup"] = WarmupMatches,
+            ["errors"] = errors,
+            ["firstError"] = firstError,
+            ["heapGrowthPct"] = Growth(heap),
+            ["peakWorkingSetGrowthPct"] = Growth(peak),
             ["seconds"] = Measure.Round(sw.Elapsed.TotalSeconds, 1),
         };
     }
@@ -102,8 +113,12 @@ public sealed class SoakBenchmark : IQuickBenchmark
         }
         return new JsonObject
         {
-            ["bench"] = Name, ["figure"] = figure,
-            ["first"] = MB(after[0]), ["last"] = MB(after[^1]), ["min"] = MB(after.Min()), ["max"] = MB(after.Max()),
+            ["bench"] = Name,
+            ["figure"] = figure,
+            ["first"] = MB(after[0]),
+            ["last"] = MB(after[^1]),
+            ["min"] = MB(after.Min()),
+            ["max"] = MB(after.Max()),
             ["slopeMBPer100Matches"] = Measure.Round(sxx > 0 ? sxy / sxx * 100 / (1024 * 1024) : 0, 3),
         };
     }

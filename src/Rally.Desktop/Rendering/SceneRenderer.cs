@@ -7,9 +7,9 @@ using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Raylib_cs;
 using EngineColor = Rally.Runtime.Mathematics.Color;
+using EngineTexture = Rally.Runtime.Rendering.Texture2D;
 using Material = Rally.Runtime.Rendering.Material;
 using Mesh = Rally.Runtime.Rendering.Mesh;
-using EngineTexture = Rally.Runtime.Rendering.Texture2D;
 
 namespace Rally.Desktop.Rendering;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Rally.Match;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Physics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
-using Rally.Match;
 
 namespace Rally.Content;
 

@@ -1,8 +1,8 @@
 using Engine;
-using Rally.Services;
 using Rally.Runtime.Audio;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
+using Rally.Services;
 
 namespace Rally.Content;
 

@@ -263,23 +263,23 @@ public sealed class AssetLoadManager
                 if (callback != null) Queue(bundlePath, r => Answer(r, objectName, callback));
                 break;
             default:
-            {
-                record.m_loadedStatus = AssetStatus.Downloading;
-                var read = new BundleRead();
-                yield return ReadBundle(bundlePath, read);
-                if (read.Bundle == null)
                 {
-                    record.m_loadedStatus = AssetStatus.NotReady;
-                    if (m_dicCacheLoadingCallBackFunc.Remove(bundlePath))
-                        Debug.LogError($"资源包 {bundlePath} 加载失败, 等待它的请求不会回调");
-                    yield break;
+                    record.m_loadedStatus = AssetStatus.Downloading;
+                    var read = new BundleRead();
+                    yield return ReadBundle(bundlePath, read);
+                    if (read.Bundle == null)
+                    {
+                        record.m_loadedStatus = AssetStatus.NotReady;
+                        if (m_dicCacheLoadingCallBackFunc.Remove(bundlePath))
+                            Debug.LogError($"资源包 {bundlePath} 加载失败, 等待它的请求不会回调");
+                        yield break;
+                    }
+                    record.m_assetBundle = read.Bundle;
+                    record.m_loadedStatus = AssetStatus.CanUse;
+                    Answer(record, objectName, callback);
+                    CloseIfUnneeded(record);
+                    break;
                 }
-                record.m_assetBundle = read.Bundle;
-                record.m_loadedStatus = AssetStatus.CanUse;
-                Answer(record, objectName, callback);
-                CloseIfUnneeded(record);
-                break;
-            }
         }
     }
 

@@ -1,6 +1,6 @@
+using Rally.Loading;
 using Rally.Runtime.Audio;
 using Rally.Runtime.Diagnostics;
-using Rally.Loading;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;

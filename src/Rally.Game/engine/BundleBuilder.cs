@@ -154,7 +154,11 @@ public static class BundleBuilder
         {
             var sections = new Dictionary<string, List<AssetData>>(StringComparer.Ordinal)
             {
-                ["scene"] = [], ["prefab"] = [], ["textdata"] = [], ["texture"] = [], ["audio"] = [],
+                ["scene"] = [],
+                ["prefab"] = [],
+                ["textdata"] = [],
+                ["texture"] = [],
+                ["audio"] = [],
             };
             foreach (var group in assets.GroupBy(a => a.Bundle, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal))
             {

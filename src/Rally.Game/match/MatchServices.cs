@@ -1,8 +1,8 @@
 using Rally.Device;
-using Rally.Screens;
-using Rally.Services;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
+using Rally.Screens;
+using Rally.Services;
 
 namespace Rally.Match;
 

@@ -104,35 +104,35 @@ public static class PngDecoder
                 switch (colorType)
                 {
                     case 0:
-                    {
-                        byte g = raw[src++];
-                        px[dst] = px[dst + 1] = px[dst + 2] = g;
-                        px[dst + 3] = transparency is { Length: >= 2 } && transparency[1] == g && transparency[0] == 0 ? (byte)0 : (byte)255;
-                        break;
-                    }
+                        {
+                            byte g = raw[src++];
+                            px[dst] = px[dst + 1] = px[dst + 2] = g;
+                            px[dst + 3] = transparency is { Length: >= 2 } && transparency[1] == g && transparency[0] == 0 ? (byte)0 : (byte)255;
+                            break;
+                        }
                     case 2:
-                    {
-                        byte r = raw[src], g = raw[src + 1], b = raw[src + 2];
-                        src += 3;
-                        px[dst] = r;
-                        px[dst + 1] = g;
-                        px[dst + 2] = b;
-                        px[dst + 3] = transparency is { Length: >= 6 } && transparency[0] == 0 && transparency[1] == r
-                            && transparency[2] == 0 && transparency[3] == g && transparency[4] == 0 && transparency[5] == b
-                            ? (byte)0
-                            : (byte)255;
-                        break;
-                    }
+                        {
+                            byte r = raw[src], g = raw[src + 1], b = raw[src + 2];
+                            src += 3;
+                            px[dst] = r;
+                            px[dst + 1] = g;
+                            px[dst + 2] = b;
+                            px[dst + 3] = transparency is { Length: >= 6 } && transparency[0] == 0 && transparency[1] == r
+                                && transparency[2] == 0 && transparency[3] == g && transparency[4] == 0 && transparency[5] == b
+                                ? (byte)0
+                                : (byte)255;
+                            break;
+                        }
                     case 3:
-                    {
-                        int index = raw[src++];
-                        if (index * 3 + 2 >= palette!.Length) return null;
-                        px[dst] = palette[index * 3];
-                        px[dst + 1] = palette[index * 3 + 1];
-                        px[dst + 2] = palette[index * 3 + 2];
-                        px[dst + 3] = transparency != null && index < transparency.Length ? transparency[index] : (byte)255;
-                        break;
-                    }
+                        {
+                            int index = raw[src++];
+                            if (index * 3 + 2 >= palette!.Length) return null;
+                            px[dst] = palette[index * 3];
+                            px[dst + 1] = palette[index * 3 + 1];
+                            px[dst + 2] = palette[index * 3 + 2];
+                            px[dst + 3] = transparency != null && index < transparency.Length ? transparency[index] : (byte)255;
+                            break;
+                        }
                     case 4:
                         px[dst] = px[dst + 1] = px[dst + 2] = raw[src];
                         px[dst + 3] = raw[src + 1];

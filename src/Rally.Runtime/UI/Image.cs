@@ -164,19 +164,19 @@ public sealed class Image : Graphic, IFillTarget, ILayoutElement
         switch (FillMethod)
         {
             case FillMethodKind.Horizontal:
-            {
-                var lo = FillOrigin == 1 ? new Vector2(1f - f, 0f) : Vector2.Zero;
-                var hi = FillOrigin == 1 ? Vector2.One : new Vector2(f, 1f);
-                AddPart(mesh, m, rect, sprite, lo, hi, color);
-                return;
-            }
+                {
+                    var lo = FillOrigin == 1 ? new Vector2(1f - f, 0f) : Vector2.Zero;
+                    var hi = FillOrigin == 1 ? Vector2.One : new Vector2(f, 1f);
+                    AddPart(mesh, m, rect, sprite, lo, hi, color);
+                    return;
+                }
             case FillMethodKind.Vertical:
-            {
-                var lo = FillOrigin == 1 ? new Vector2(0f, 1f - f) : Vector2.Zero;
-                var hi = FillOrigin == 1 ? Vector2.One : new Vector2(1f, f);
-                AddPart(mesh, m, rect, sprite, lo, hi, color);
-                return;
-            }
+                {
+                    var lo = FillOrigin == 1 ? new Vector2(0f, 1f - f) : Vector2.Zero;
+                    var hi = FillOrigin == 1 ? Vector2.One : new Vector2(1f, f);
+                    AddPart(mesh, m, rect, sprite, lo, hi, color);
+                    return;
+                }
         }
         if (f >= 1f)
         {

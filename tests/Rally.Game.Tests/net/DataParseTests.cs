@@ -9,12 +9,30 @@ public sealed class DataParseTests
 
     private static readonly Scalars8 S8 = new()
     {
-        B = 0x01, C = 'A', S = -2, US = 0xBEEF, I = 0x01020304, UI = 0xFFFFFFFE, F = 1f, L = 0x0102030405060708, D = 1.0, UL = ulong.MaxValue,
+        B = 0x01,
+        C = 'A',
+        S = -2,
+        US = 0xBEEF,
+        I = 0x01020304,
+        UI = 0xFFFFFFFE,
+        F = 1f,
+        L = 0x0102030405060708,
+        D = 1.0,
+        UL = ulong.MaxValue,
     };
 
     private static Scalars2 S2 => new()
     {
-        B = S8.B, C = S8.C, S = S8.S, US = S8.US, I = S8.I, UI = S8.UI, F = S8.F, L = S8.L, D = S8.D, UL = S8.UL,
+        B = S8.B,
+        C = S8.C,
+        S = S8.S,
+        US = S8.US,
+        I = S8.I,
+        UI = S8.UI,
+        F = S8.F,
+        L = S8.L,
+        D = S8.D,
+        UL = S8.UL,
     };
 
     // Each case: the record, its block worked out by hand, and what reading the block gives back.
@@ -22,8 +40,14 @@ public sealed class DataParseTests
     {
         var arrays = new Arrays4
         {
-            Bytes = [1, 2, 3], Shorts = [-1, 2], Chars = ['x', 'y'], Ints = [1, -2], UInts = [0xDEADBEEF, 7],
-            Longs = [-1, 0x0102030405060708], UShorts = [0x1234, 0xFFFF], ULongs = [1, 2],
+            Bytes = [1, 2, 3],
+            Shorts = [-1, 2],
+            Chars = ['x', 'y'],
+            Ints = [1, -2],
+            UInts = [0xDEADBEEF, 7],
+            Longs = [-1, 0x0102030405060708],
+            UShorts = [0x1234, 0xFFFF],
+            ULongs = [1, 2],
         };
         var arraysBack = arrays with { Ints = [1, -2, 0, 0] };
         var ptArray = new PtArray4 { N = 2, Pts = [new Pt { X = 1, Y = 2 }, new Pt { X = 3, Y = -1 }] };
@@ -279,7 +303,16 @@ public sealed class DataParseTests
     private static readonly Gen<Scalars8> GenScalars = Gen.Select(Gen.Byte, Gen.Char, Gen.Short, Gen.UShort, Gen.Int, Gen.UInt, Gen.Float, Gen.Long)
         .SelectMany(t => Gen.Select(Gen.Double, Gen.ULong, (d, ul) => new Scalars8
         {
-            B = t.Item1, C = t.Item2, S = t.Item3, US = t.Item4, I = t.Item5, UI = t.Item6, F = t.Item7, L = t.Item8, D = d, UL = ul,
+            B = t.Item1,
+            C = t.Item2,
+            S = t.Item3,
+            US = t.Item4,
+            I = t.Item5,
+            UI = t.Item6,
+            F = t.Item7,
+            L = t.Item8,
+            D = d,
+            UL = ul,
         }));
 
     private static readonly Gen<Arrays4> GenArrays = Gen.Select(Gen.Byte.Array[3], Gen.Short.Array[2], Gen.Char.Array[2], Gen.Int.Array[4], Gen.UInt.Array[2], Gen.Long.Array[2], Gen.UShort.Array[2], Gen.ULong.Array[2])

@@ -30,21 +30,21 @@ internal static class RecordAssert
                 where = $"{d} vs {b}";
                 return BitConverter.DoubleToInt64Bits(d) == BitConverter.DoubleToInt64Bits((double)b);
             case Array xa:
-            {
-                var xb = (Array)b;
-                if (xa.Length != xb.Length)
                 {
-                    where = $"length {xa.Length} vs {xb.Length}";
-                    return false;
-                }
-                for (int i = 0; i < xa.Length; i++)
-                    if (!Same(xa.GetValue(i), xb.GetValue(i), out var w))
+                    var xb = (Array)b;
+                    if (xa.Length != xb.Length)
                     {
-                        where = $"[{i}] {w}";
+                        where = $"length {xa.Length} vs {xb.Length}";
                         return false;
                     }
-                return true;
-            }
+                    for (int i = 0; i < xa.Length; i++)
+                        if (!Same(xa.GetValue(i), xb.GetValue(i), out var w))
+                        {
+                            where = $"[{i}] {w}";
+                            return false;
+                        }
+                    return true;
+                }
         }
         var t = a.GetType();
         if (t.IsPrimitive || t.IsEnum || a is string || a is IEnumerable)

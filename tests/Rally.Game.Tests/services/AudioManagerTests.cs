@@ -182,7 +182,10 @@ public sealed class AudioManagerTests
 
         var row = new AudioResourceData(new Dictionary<string, string>
         {
-            ["UniqueID"] = "B02", ["ResourcePath"] = "Audio/B02", ["AudioType"] = "3", ["DelayPlay"] = "0.5",
+            ["UniqueID"] = "B02",
+            ["ResourcePath"] = "Audio/B02",
+            ["AudioType"] = "3",
+            ["DelayPlay"] = "0.5",
         });
         AudioManager.PlayAudio(row);
         Assert.True(AudioManager.IsPlaying(row), "a delayed sound counts as playing");
