@@ -22,9 +22,7 @@ public sealed class BoxCollider : Collider
         set
         {
             _centerSet = true;
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
+            SetShape(ref _center, value);
         }
     }
 
@@ -35,9 +33,7 @@ public sealed class BoxCollider : Collider
         set
         {
             _sizeSet = true;
-            if (_size == value) return;
-            _size = value;
-            ShapeChanged();
+            SetShape(ref _size, value);
         }
     }
 

@@ -26,38 +26,21 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>Radius of the round ends, in local units.</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "A radius is 0 or more.");
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _radius, value, "radius");
     }
 
     /// <summary>Length from end to end, round ends included, in local units.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "A height is 0 or more.");
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _height, value, "height");
     }
 
     public CapsuleDirection Direction

@@ -76,6 +76,24 @@ public abstract class Collider : Component
     /// <summary>Called by shapes when their centre, size or radius changes.</summary>
     private protected void ShapeChanged() => Changed(ColliderChange.Shape);
 
+    /// <summary>Stores a shape value (a centre, a size) and marks the shape changed when it differs.</summary>
+    private protected void SetShape(ref Vector3 field, Vector3 value)
+    {
+        if (field == value) return;
+        field = value;
+        ShapeChanged();
+    }
+
+    /// <summary>Stores a length of the shape (a radius, a height), which is 0 or more, and marks the
+    /// shape changed when it differs.</summary>
+    private protected void SetLength(ref float field, float value, string what)
+    {
+        if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, $"A {what} is 0 or more.");
+        if (field == value) return;
+        field = value;
+        ShapeChanged();
+    }
+
     private void Changed(ColliderChange change)
     {
         if (Awoken && IsAlive) Context.Physics.MarkChanged(this, change);

@@ -12,25 +12,14 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>Radius in local units, before the object's scale.</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "A radius is 0 or more.");
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _radius, value, "radius");
     }
 
     private float WorldRadius => _radius * MaxAbs(CachedTransform.LossyScale);
