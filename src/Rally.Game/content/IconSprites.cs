@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 
 namespace Rally.Content;
@@ -57,7 +55,7 @@ public static class IconSprites
     public const string SpeedUpMark = "Texture/World/mark_speedup";
     public const string ChaoticMark = "Texture/World/mark_chaotic";
 
-    private static readonly (string Path, Func<Texture2D> Draw, Vector4 Border)[] Entries =
+    private static readonly DrawnSpriteTable Table = new(
     [
         (Clock, IconArt.Clock, default), (Coin, IconArt.Coin, default), (Crown, IconArt.Crown, default),
         (ArrowLeft, () => IconArt.Arrow(false), default), (ArrowRight, () => IconArt.Arrow(true), default),
@@ -77,25 +75,11 @@ public static class IconSprites
         (NumberBackdrop, IconArt.NumberBackdrop, new Vector4(32, 24, 32, 24)),
         (NumberBackdropRim, IconArt.NumberBackdropRim, default),
         (SpeedUpMark, IconArt.SpeedUpMark, default), (ChaoticMark, IconArt.ChaoticMark, default),
-    ];
-
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Made = new(StringComparer.Ordinal);
+    ]);
 
     /// <summary>Every path this class serves.</summary>
-    public static IEnumerable<string> Paths => Entries.Select(e => e.Path);
+    public static IEnumerable<string> Paths => Table.Paths;
 
     /// <summary>The sprite at a path, or null for a path this class does not serve.</summary>
-    public static Sprite? Get(string path)
-    {
-        int i = Array.FindIndex(Entries, e => e.Path == path);
-        if (i < 0) return null;
-        var (p, draw, border) = Entries[i];
-        return Made.GetOrAdd(p, _ => new Lazy<Sprite>(() =>
-        {
-            var texture = draw();
-            return new Sprite(LastSegment(p), texture, new Rect(0, 0, texture.Width, texture.Height), border);
-        })).Value;
-    }
-
-    private static string LastSegment(string path) => path[(path.LastIndexOf('/') + 1)..];
+    public static Sprite? Get(string path) => Table.Get(path);
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
@@ -40,29 +39,17 @@ public static class ScreensArt
     private static readonly Color Gold = Color.FromHex(0xFFC83A);
     private static readonly Color GoldDeep = Color.FromHex(0xE48E12);
 
-    private static readonly (string Path, Func<Texture2D> Draw, Vector4 Border)[] Entries =
+    private static readonly DrawnSpriteTable Table = new(
     [
         (Gift, DrawGift, default), (Tick, DrawTick, default), (Lock, DrawLock, default), (Video, DrawVideo, default),
         (ShopIcon, DrawShop, default), (SignIcon, DrawSign, default), (SettingsIcon, DrawGear, default), (HelpIcon, DrawHelp, default),
         (Logo, DrawLogo, default), (Sunburst, DrawSunburst, default), (Ribbon, DrawRibbon, new Vector4(60, 10, 60, 30)),
-    ];
+    ]);
 
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Made = new(StringComparer.Ordinal);
-
-    public static IEnumerable<string> Paths => Entries.Select(e => e.Path);
+    public static IEnumerable<string> Paths => Table.Paths;
 
     /// <summary>The picture at a path this class draws, or null.</summary>
-    public static Sprite? Get(string path)
-    {
-        int i = Array.FindIndex(Entries, e => e.Path == path);
-        if (i < 0) return null;
-        var (p, draw, border) = Entries[i];
-        return Made.GetOrAdd(p, _ => new Lazy<Sprite>(() =>
-        {
-            var texture = draw();
-            return new Sprite(p[(p.LastIndexOf('/') + 1)..], texture, new Rect(0, 0, texture.Width, texture.Height), border);
-        })).Value;
-    }
+    public static Sprite? Get(string path) => Table.Get(path);
 
     /// <summary>Register every picture (made on first use), and the offer's two power-up pictures as the interface set draws them.</summary>
     public static void Register(ResourceStore store)
