@@ -3,7 +3,6 @@ using System.Text.Json;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Resources;
-using Rally.Runtime.Timing;
 
 namespace Engine;
 
@@ -52,9 +51,13 @@ public sealed class AssetLoadManager
     public AssetBundleManifest? m_assetBundleManifest;
 
     private string _manifestName = "AssetbundlesWindow";
-    private Coroutine? _pump;
+    private readonly AnswerPump<AssetLoadOverCall> _answers;
 
-    private AssetLoadManager() => InitAssetBundlePath();
+    private AssetLoadManager()
+    {
+        _answers = new(m_dicCacheLoadingCallBackFunc, Run);
+        InitAssetBundlePath();
+    }
 
     public static AssetLoadManager Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new AssetLoadManager());
 
@@ -260,7 +263,7 @@ public sealed class AssetLoadManager
                 Answer(record, objectName, callback);
                 break;
             case AssetStatus.Downloading:
-                if (callback != null) Queue(bundlePath, r => Answer(r, objectName, callback));
+                if (callback != null) _answers.Queue(bundlePath, r => Answer(r, objectName, callback));
                 break;
             default:
                 {
@@ -297,24 +300,6 @@ public sealed class AssetLoadManager
         record.m_assetBundle.Unload(false);
         record.m_assetBundle = null;
         record.m_loadedStatus = AssetStatus.NotReady;
-    }
-
-    private void Queue(string bundlePath, AssetLoadOverCall answer)
-    {
-        if (!m_dicCacheLoadingCallBackFunc.TryGetValue(bundlePath, out var handlers)) handlers = static _ => { };
-        m_dicCacheLoadingCallBackFunc[bundlePath] = handlers + answer;
-        if (_pump is { IsDone: false }) return;
-        _pump = MonoManager.Instance.StartCoroutine(Pump());
-    }
-
-    // Nothing else calls Run every frame, so queued answers would otherwise never arrive.
-    private IEnumerator Pump()
-    {
-        while (m_dicCacheLoadingCallBackFunc.Count > 0)
-        {
-            yield return null;
-            Run();
-        }
     }
 
     private sealed class BundleRead

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Resources;
-using Rally.Runtime.Timing;
 
 namespace Engine;
 
@@ -41,9 +40,13 @@ public sealed class AssetManager
 
     private static readonly string[] Sections = ["scene", "prefab", "textdata", "texture", "audio"];
 
-    private Coroutine? _pump;
+    private readonly AnswerPump<AssetCompleteCallBack> _answers;
 
-    private AssetManager() => InitAssetBundlePath();
+    private AssetManager()
+    {
+        _answers = new(m_dicCacheLoadingCallBackFunc, Run);
+        InitAssetBundlePath();
+    }
 
     public static AssetManager Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new AssetManager());
 
@@ -257,20 +260,7 @@ public sealed class AssetManager
 
     private void Queue(string key, AssetCompleteCallBack? callback)
     {
-        if (callback == null) return;
-        if (!m_dicCacheLoadingCallBackFunc.TryGetValue(key, out var handlers)) handlers = static _ => { };
-        m_dicCacheLoadingCallBackFunc[key] = handlers + callback;
-        if (_pump is { IsDone: false }) return;
-        _pump = MonoManager.Instance.StartCoroutine(Pump());
-    }
-
-    private IEnumerator Pump()
-    {
-        while (m_dicCacheLoadingCallBackFunc.Count > 0)
-        {
-            yield return null;
-            Run();
-        }
+        if (callback != null) _answers.Queue(key, callback);
     }
 
     /// <summary>Answer the queued requests of every asset that has become usable.</summary>
