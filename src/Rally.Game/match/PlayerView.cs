@@ -156,16 +156,7 @@ public sealed class PlayerView : Behaviour
             getMovePath();
             return v;
         }
-        var n = m_movePath[0];
-        var p = Transform.Position;
-        if (p.X >= n.pos.X + 0.5f && p.X <= n.pos.X + 1.5f && p.Z >= n.pos.Z - 1.5f && p.Z <= n.pos.Z - 0.5f) m_movePath.RemoveAt(0);
-        var d = p - n.pos;
-        float g = d.X * d.X + d.Z * d.Z;
-        if (g <= 0.5f)
-        {
-            m_movePath.Remove(n);
-            return Vector3.Zero;
-        }
+        if (!SteerMath.FromPathHead(m_movePath, Transform.Position, out var d, out float g)) return v;
         // d points away from the cell.
         return -SteerMath.Velocity(d.X, d.Z, g, MainGame.LeaderSpeed);
     }

@@ -151,16 +151,7 @@ public sealed class ComputerView : Behaviour
             getMovePath();
             return c;
         }
-        var n = m_movePath[0];
-        var p = Transform.Position;
-        if (p.X >= n.pos.X + 0.5f && p.X <= n.pos.X + 1.5f && p.Z >= n.pos.Z - 1.5f && p.Z <= n.pos.Z - 0.5f) m_movePath.RemoveAt(0);
-        var d = p - n.pos;
-        float g = d.X * d.X + d.Z * d.Z;
-        if (g <= 0.5f)
-        {
-            m_movePath.Remove(n);
-            return c;
-        }
+        if (!SteerMath.FromPathHead(m_movePath, Transform.Position, out var d, out float g)) return c;
         // d points away from the cell, hence the negative speed.
         return SteerMath.Velocity(d.X, d.Z, g, -WalkSpeed);
     }
