@@ -12,36 +12,20 @@ internal static class Quads
     /// through <paramref name="origin"/>: x from <paramref name="x0"/> to <paramref name="x1"/>, y from
     /// <paramref name="yTop"/> down to <paramref name="yBottom"/>; texture coordinates with t = 0 at the top.</summary>
     public static void World(uint texture, EngineColor color, Vector3 origin, Vector3 right, Vector3 up,
-        float x0, float yTop, float x1, float yBottom, float u0, float v0, float u1, float v1)
-    {
-        var (r, g, b, a) = color.ToBytes();
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
-        Vertex(origin + right * x0 + up * yTop, u0, v0);
-        Vertex(origin + right * x0 + up * yBottom, u0, v1);
-        Vertex(origin + right * x1 + up * yBottom, u1, v1);
-        Vertex(origin + right * x1 + up * yTop, u1, v0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+        float x0, float yTop, float x1, float yBottom, float u0, float v0, float u1, float v1) =>
+        Corners(texture, color, origin + right * x0 + up * yTop, origin + right * x0 + up * yBottom,
+            origin + right * x1 + up * yBottom, origin + right * x1 + up * yTop, u0, v0, u1, v1);
 
     /// <summary>A quad by its four world corners, in the order top-left, bottom-left, bottom-right, top-right.</summary>
     public static void Corners(uint texture, EngineColor color, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight,
         float u0, float v0, float u1, float v1)
     {
-        var (r, g, b, a) = color.ToBytes();
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
+        BeginQuad(texture, color);
         Vertex(topLeft, u0, v0);
         Vertex(bottomLeft, u0, v1);
         Vertex(bottomRight, u1, v1);
         Vertex(topRight, u1, v0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndQuad();
     }
 
     /// <summary>A flat shape of a skeleton: its triangles through the attachment's 2D transform, then
@@ -77,11 +61,7 @@ internal static class Quads
     public static void Screen(uint texture, EngineColor color, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight,
         float u0, float v0, float u1, float v1)
     {
-        var (r, g, b, a) = color.ToBytes();
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
+        BeginQuad(texture, color);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(topLeft.X, topLeft.Y);
         Rlgl.TexCoord2f(u0, v1);
@@ -90,6 +70,21 @@ internal static class Quads
         Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
         Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(topRight.X, topRight.Y);
+        EndQuad();
+    }
+
+    // One quad of one colour: room for its four corners, then the texture, then the colour.
+    private static void BeginQuad(uint texture, EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+    }
+
+    private static void EndQuad()
+    {
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
