@@ -1,5 +1,4 @@
 using Engine;
-using Rally.Runtime.Timing;
 using Rally.Runtime.UI;
 
 namespace Rally.Screens.Widgets;
@@ -11,30 +10,20 @@ namespace Rally.Screens.Widgets;
 /// data), which plays the click sound once <see cref="EventControl"/> is set up; released, it is
 /// full size again. A press held past <see cref="delay"/> seconds of game time writes "长按" once.
 /// </summary>
-public sealed class OnButtonPressed : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class OnButtonPressed : PressBehaviour
 {
     public const string CloseButtonName = "close";
 
-    public float delay = 0.2f;
-    public bool isDown;
-    public float lastIsDownTime;
-
-    public void OnPointerDown(PointerEventData eventData)
+    protected override void Pressed()
     {
-        isDown = true;
-        lastIsDownTime = Time.GameTime;
         PressScale.Set(Transform, PressScale.Pressed);
         var key = Name == CloseButtonName ? PUBLIC_EVENT_TYPE.COMMON_CLOSEBUTTON_CLICK : PUBLIC_EVENT_TYPE.COMMON_BUTTON_CLICK;
         EventsMgr.Instance.TriggerEvent(key.ToString(), GameObject);
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public override void OnPointerUp(PointerEventData eventData)
     {
-        isDown = false;
+        base.OnPointerUp(eventData);
         PressScale.Set(Transform, 1f);
     }
-
-    public void OnPointerExit(PointerEventData eventData) => isDown = false;
-
-    protected override void Update() => LongPressLog.Check(ref isDown, ref lastIsDownTime, delay);
 }
