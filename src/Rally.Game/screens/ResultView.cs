@@ -69,16 +69,7 @@ public sealed class ResultView : Behaviour
     protected override void Start()
     {
         m_closeTips?.SetActive(false);
-        if (m_DoubleBtn == null) return;
-        var t = m_DoubleBtn.Transform;
-        Tween.Sequence()
-            .AppendInterval(1f)
-            .Append(t.DoScale(new Vector3(1.3f, 1.4f, 1), 0.2f))
-            .Append(t.DoScale(new Vector3(1.2f, 1.3f, 1), 0.2f))
-            .Append(t.DoScale(new Vector3(1.3f, 1.4f, 1), 0.2f))
-            .Append(t.DoScale(new Vector3(1.2f, 1.3f, 1), 0.2f))
-            .SetLoops(-1)
-            .SetTarget(m_DoubleBtn);
+        if (m_DoubleBtn != null) ButtonPulse.Start(m_DoubleBtn, new Vector3(1.3f, 1.4f, 1), new Vector3(1.2f, 1.3f, 1));
     }
 
     /// <summary>Fill and open the screen; pays the reward at once.</summary>

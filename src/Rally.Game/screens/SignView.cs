@@ -3,7 +3,6 @@ using Rally.Device;
 using Rally.Match;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
-using Rally.Runtime.Tweening;
 using Rally.Services;
 
 namespace Rally.Screens;
@@ -40,18 +39,7 @@ public sealed class SignView : ViewBase<SignView>
 
     private void InitView()
     {
-        if (m_DoubleBtn != null)
-        {
-            var t = m_DoubleBtn.Transform;
-            Tween.Sequence()
-                .AppendInterval(1f)
-                .Append(t.DoScale(new Vector3(1.5f, 1.5f, 1), 0.2f))
-                .Append(t.DoScale(new Vector3(1.2f, 1.2f, 1), 0.2f))
-                .Append(t.DoScale(new Vector3(1.5f, 1.5f, 1), 0.2f))
-                .Append(t.DoScale(new Vector3(1.2f, 1.2f, 1), 0.2f))
-                .SetLoops(-1)
-                .SetTarget(m_DoubleBtn);
-        }
+        if (m_DoubleBtn != null) ButtonPulse.Start(m_DoubleBtn, new Vector3(1.5f, 1.5f, 1), new Vector3(1.2f, 1.2f, 1));
         if (User.SignCount >= Days)
         {
             PopDialogControl.Instance.popTipsView("已完成七日签到");

@@ -4,7 +4,6 @@ using Rally.Match;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Timing;
-using Rally.Runtime.Tweening;
 
 namespace Rally.Screens;
 
@@ -27,18 +26,8 @@ public sealed class SkinTrialView : ViewBase<SkinTrialView>
 
     protected override void Start()
     {
-        if (m_TrialBtn == null) return;
-        var t = m_TrialBtn.Transform;
         // Real time: the offer is up while the game is frozen.
-        Tween.Sequence()
-            .AppendInterval(1f)
-            .Append(t.DoScale(new Vector3(1.5f, 1.5f, 1), 0.2f))
-            .Append(t.DoScale(new Vector3(1.2f, 1.2f, 1), 0.2f))
-            .Append(t.DoScale(new Vector3(1.5f, 1.5f, 1), 0.2f))
-            .Append(t.DoScale(new Vector3(1.2f, 1.2f, 1), 0.2f))
-            .SetLoops(-1)
-            .SetUpdate(true)
-            .SetTarget(m_TrialBtn);
+        if (m_TrialBtn != null) ButtonPulse.Start(m_TrialBtn, new Vector3(1.5f, 1.5f, 1), new Vector3(1.2f, 1.2f, 1), realTime: true);
     }
 
     /// <summary>The try button: a rewarded advertisement, then the match in a trial skin.</summary>
