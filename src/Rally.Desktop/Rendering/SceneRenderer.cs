@@ -10,6 +10,7 @@ using EngineColor = Rally.Runtime.Mathematics.Color;
 using EngineTexture = Rally.Runtime.Rendering.Texture2D;
 using Material = Rally.Runtime.Rendering.Material;
 using Mesh = Rally.Runtime.Rendering.Mesh;
+using SceneTransform = Rally.Runtime.Scenes.Transform;
 
 namespace Rally.Desktop.Rendering;
 
@@ -581,25 +582,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _stats.Triangles += (long)mesh.TriangleCount * count;
     }
 
+    /// <summary>Where a flat sprite or text lies: its origin and the world directions of its local x and
+    /// y. A billboard faces the camera, scaled by its world scale; otherwise it lies in its object's plane.</summary>
+    private static (Vector3 Origin, Vector3 Right, Vector3 Up) Facing(CameraPass pass, SceneTransform t, bool billboard)
+    {
+        if (billboard)
+        {
+            var s = t.LossyScale;
+            return (t.Position, pass.Right * s.X, pass.Up * s.Y);
+        }
+        var m = t.LocalToWorld;
+        return (m.Translation, new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23));
+    }
+
     private void DrawSprite(CameraPass pass, SpriteRenderer sr, uint texture, EngineColor tint)
     {
         var sprite = sr.Sprite!;
         var half = sr.Size * 0.5f;
-        Vector3 o, right, up;
-        if (sr.Billboard)
-        {
-            var s = sr.Transform.LossyScale;
-            o = sr.Transform.Position;
-            right = pass.Right * s.X;
-            up = pass.Up * s.Y;
-        }
-        else
-        {
-            var m = sr.Transform.LocalToWorld;
-            o = m.Translation;
-            right = new Vector3(m.M11, m.M12, m.M13);
-            up = new Vector3(m.M21, m.M22, m.M23);
-        }
+        var (o, right, up) = Facing(pass, sr.Transform, sr.Billboard);
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
         var region = sprite.Region;
         float u0 = region.X / tw, u1 = (region.X + region.Width) / tw;
@@ -612,21 +612,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         var atlas = _font.AtlasFor(pixelSize);
         if (atlas.Texture.Id == 0) return;
-        Vector3 o, right, up;
-        if (tm.Billboard)
-        {
-            var s = tm.Transform.LossyScale;
-            o = tm.Transform.Position;
-            right = pass.Right * s.X;
-            up = pass.Up * s.Y;
-        }
-        else
-        {
-            var m = tm.Transform.LocalToWorld;
-            o = m.Translation;
-            right = new Vector3(m.M11, m.M12, m.M13);
-            up = new Vector3(m.M21, m.M22, m.M23);
-        }
+        var (o, right, up) = Facing(pass, tm.Transform, tm.Billboard);
         // Local units per atlas pixel: a line is CharacterSize high.
         float unit = tm.CharacterSize / atlas.PixelSize;
         _glyphs.Layout(tm.Text, atlas, 0.5f, 0.5f);
