@@ -14,13 +14,16 @@ namespace Rally.Content;
 public sealed class LeaderLabel : Behaviour
 {
     private float _scale = 1f;
+    private CameraFlow? _flow;
 
     /// <summary>The label's scale for a camera backed away by <paramref name="moveOffset"/>.</summary>
     public static float ScaleFor(float moveOffset) => 1f + Math.Max(0f, moveOffset) / MatchScene.CameraDistance;
 
     protected override void LateUpdate()
     {
-        float scale = ScaleFor(PlayerView.MatchOfScene()?.m_cameraflow?.moveOffset ?? 0f);
+        // Looked up once: a label lives no longer than its match's camera rig.
+        if (!_flow) _flow = PlayerView.MatchOfScene()?.m_cameraflow;
+        float scale = ScaleFor(_flow?.moveOffset ?? 0f);
         if (scale != _scale)
         {
             _scale = scale;

@@ -7,8 +7,9 @@ namespace Rally.Match;
 /// Keeps recruits shoulder to shoulder instead of in one knot on their leader: every physics step any
 /// two recruits (of the same crowd or not) standing closer than two <see cref="Radius"/> are pushed
 /// apart along the line between them, as a solver's position correction would, so a crowd of 100 is a
-/// round blob some 6 units across and crowds shoulder each other. Done over a hash grid here rather than
-/// with colliding bodies, which made the crowded physics step twice as slow.
+/// round blob some 6 units across and crowds shoulder each other. The push goes through the body
+/// (<see cref="Rigidbody.MoveBy"/>), so the city still stops it and no body is teleported. Done over a
+/// hash grid here rather than with colliding bodies, which made the crowded physics step twice as slow.
 /// </summary>
 public sealed class CrowdSpacing
 {
@@ -70,7 +71,7 @@ public sealed class CrowdSpacing
             if (d == Vector2.Zero) continue;
             float length = d.Length();
             if (length > MaxPush) d *= MaxPush / length;
-            _members[i].Position += new Vector3(d.X, 0, d.Y);
+            _members[i].MoveBy(new Vector3(d.X, 0, d.Y));
         }
     }
 

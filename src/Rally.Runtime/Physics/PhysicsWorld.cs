@@ -130,6 +130,57 @@ public sealed class PhysicsWorld
 
     // ---- the step ----
 
+    private readonly List<Rigidbody> _nudged = [];
+
+    internal void QueueNudge(Rigidbody rb) => _nudged.Add(rb);
+
+    /// <summary>Lend each nudged body the velocity that carries it its move in this step. The engine
+    /// damps velocity by (1 − dt · damping) before it moves a body, so the loan is that much larger; a
+    /// body damped to a standstill gets none.</summary>
+    private void LendNudges(float dt)
+    {
+        foreach (var rb in _nudged)
+        {
+            if (!Lendable(rb, dt, out float kept)) continue;
+            rb.NudgeFrom = rb.Body!.LinearVelocity;
+            rb.Body.LinearVelocity += rb.Nudge / (dt * kept);
+        }
+    }
+
+    /// <summary>
+    /// Take back what damping left of the loan, so the game's velocity is what remains. Where a contact
+    /// ate the loan (a wall in the way), taking it all back would throw the body off the wall: the
+    /// velocity along the move is then held at what the game's own velocity had there, or at rest.
+    /// </summary>
+    private void TakeBackNudges(float dt)
+    {
+        foreach (var rb in _nudged)
+        {
+            if (Lendable(rb, dt, out float kept))
+            {
+                var body = rb.Body!;
+                var v = body.LinearVelocity - rb.Nudge / dt;
+                var along = rb.Nudge;
+                along.Normalize();
+                float floor = Math.Min(Dot(rb.NudgeFrom * kept, along), 0f);
+                float now = Dot(v, along);
+                if (now < floor) v += along * (floor - now);
+                body.LinearVelocity = v;
+            }
+            rb.Nudge = AVector2.Zero;
+            rb.NudgeQueued = false;
+        }
+        _nudged.Clear();
+    }
+
+    private static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
+
+    private static bool Lendable(Rigidbody rb, float dt, out float kept)
+    {
+        kept = rb.Body == null || rb.IsKinematic || rb.Nudge == AVector2.Zero ? 0f : Math.Clamp(1f - dt * rb.Body.LinearDamping, 0f, 1f);
+        return kept > 0f;
+    }
+
     /// <summary>One fixed step of <paramref name="dt"/> seconds, then the trigger events it produced.</summary>
     internal void Step(float dt)
     {
@@ -142,7 +193,9 @@ public sealed class PhysicsWorld
             _anchor.SetTransform(ref zero, 0f);
             _needPairs = false;
         }
+        LendNudges(dt);
         _world.Step(dt);
+        TakeBackNudges(dt);
         WriteBack();
         Deliver();
     }

@@ -30,6 +30,9 @@ public sealed class Rigidbody : Component
     internal AVector2 Written;       // where the body was last written to (or taken from) the transform
     internal float Angle;            // heading on the plane, radians counter-clockwise
     internal bool Queued;
+    internal AVector2 Nudge;         // a move asked for the next step (MoveBy)
+    internal AVector2 NudgeFrom;     // the velocity before the loan that carries it out
+    internal bool NudgeQueued;
     internal int Slot = -1;
     private Transform? _transform;
 
@@ -51,6 +54,27 @@ public sealed class Rigidbody : Component
             _velocity = new Vector3(value.X, 0f, value.Z);
             if (Body != null && !_isKinematic) Body.LinearVelocity = new AVector2(value.X, value.Z);
         }
+    }
+
+    /// <summary>
+    /// Move a dynamic body by <paramref name="delta"/> (x and z) during the next step, through its
+    /// velocity: solid volumes stop the move as they stop any motion, and unlike a move of the
+    /// transform it costs no teleport. After that step the body has the velocity it would have had
+    /// without the move. Moves asked before one step add up. A kinematic body, or one not yet in the
+    /// world, moves its transform instead.
+    /// </summary>
+    public void MoveBy(Vector3 delta)
+    {
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Z)) throw new ArgumentOutOfRangeException(nameof(delta), delta, "A move must be finite.");
+        if (Body == null || _isKinematic)
+        {
+            CachedTransform.Position += new Vector3(delta.X, 0f, delta.Z);
+            return;
+        }
+        Nudge += new AVector2(delta.X, delta.Z);
+        if (NudgeQueued) return;
+        NudgeQueued = true;
+        Context.Physics.QueueNudge(this);
     }
 
     /// <summary>Follow the transform instead of the velocity; pushed by nothing.</summary>

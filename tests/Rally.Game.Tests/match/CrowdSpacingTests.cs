@@ -10,7 +10,7 @@ public sealed class CrowdSpacingTests : IDisposable
 {
     private const float Reach = 2 * CrowdSpacing.Radius;
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(frameLength: 0.02f);
     private readonly CrowdSpacing _spacing = new();
 
     public void Dispose() => _host.Dispose();
@@ -19,10 +19,13 @@ public sealed class CrowdSpacingTests : IDisposable
     {
         var go = new GameObject("recruit");
         go.Transform.Position = new Vector3(x, 0.5f, z);
-        go.AddComponent<SphereCollider>().Radius = 0.08f;
-        var body = go.AddComponent<Rigidbody>();
-        _spacing.Add(body);
-        return body;
+        // As recruits are, they do not collide with one another: only the spacing moves them apart.
+        var body = go.AddComponent<SphereCollider>();
+        body.Radius = 0.08f;
+        body.IsTrigger = true;
+        var rb = go.AddComponent<Rigidbody>();
+        _spacing.Add(rb);
+        return rb;
     }
 
     private static float Apart(Rigidbody a, Rigidbody b)
@@ -69,7 +72,12 @@ public sealed class CrowdSpacingTests : IDisposable
     {
         var crowd = new List<Rigidbody>();
         for (int i = 0; i < 100; i++) crowd.Add(Recruit(0.01f * (i % 10), 0.01f * (i / 10)));
-        for (int step = 0; step < 300; step++) _spacing.Step();
+        // As in a match: the bodies in the physics world, each push carried out by the step after it.
+        for (int step = 0; step < 300; step++)
+        {
+            _spacing.Step();
+            _host.Step();
+        }
 
         float closest = float.MaxValue, widest = 0;
         for (int i = 0; i < crowd.Count; i++)

@@ -136,4 +136,62 @@ public sealed class BodyTests
 
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    public void A_move_by_carries_the_body_in_one_step_and_leaves_its_velocity_as_it_was(float drag)
+    {
+        using var scene = new PhysicsTestScene();
+        var ball = Ball("ball", Vector3.Zero, new Vector3(1, 0, 0));
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.Drag = drag;
+        scene.Steps(1);
+        var before = ball.Transform.Position;
+        float v = body.Velocity.X;
+
+        body.MoveBy(new Vector3(0.1f, 5f, 0.2f));
+        body.MoveBy(new Vector3(0, 0, 0.1f)); // moves asked before one step add up
+        scene.Steps(1);
+
+        float damped = v * (1 - PhysicsTestScene.Step * drag);
+        Assert.Equal(before.X + 0.1f + damped * PhysicsTestScene.Step, ball.Transform.Position.X, 1e-4f);
+        Assert.Equal(before.Z + 0.3f, ball.Transform.Position.Z, 1e-4f);
+        Assert.Equal(before.Y, ball.Transform.Position.Y); // y is not the plane's
+        Assert.Equal(damped, body.Velocity.X, 1e-4f);
+        Assert.Equal(0f, body.Velocity.Z, 1e-4f);
+
+        // Nothing is left over for the step after.
+        var after = ball.Transform.Position;
+        scene.Steps(1);
+        Assert.Equal(0f, ball.Transform.Position.Z - after.Z, 1e-5f);
+    }
+
+    [Fact]
+    public void A_move_by_into_a_wall_is_stopped_and_a_body_not_yet_in_the_world_moves_its_transform()
+    {
+        using var scene = new PhysicsTestScene();
+        Box("wall", new Vector3(1.5f, 0, 0), new Vector3(1, 3, 10)); // face at 1, the ball's radius 0.5
+        var ball = Ball("ball", Vector3.Zero, Vector3.Zero);
+        var body = ball.GetComponent<Rigidbody>()!;
+        scene.Steps(1);
+        for (int i = 0; i < 20; i++)
+        {
+            body.MoveBy(new Vector3(0.2f, 0, 0));
+            scene.Steps(1);
+        }
+        Assert.InRange(ball.Transform.Position.X, 0.4f, 0.52f);
+        // The wall took the moves; none of them comes back as a push away from it.
+        Assert.Equal(0f, body.Velocity.X, 0.01f);
+        scene.Steps(10);
+        Assert.InRange(ball.Transform.Position.X, 0.4f, 0.52f);
+        body.MoveBy(Vector3.Zero);
+        scene.Steps(1);
+        Assert.True(float.IsFinite(body.Velocity.X) && float.IsFinite(ball.Transform.Position.X));
+
+        var fresh = Ball("fresh", new Vector3(-5, 0, 0), Vector3.Zero);
+        fresh.GetComponent<Rigidbody>()!.MoveBy(new Vector3(0, 0, 1));
+        Assert.Equal(new Vector3(-5, 0, 1), fresh.Transform.Position);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.MoveBy(new Vector3(float.NaN, 0, 0)));
+    }
 }
