@@ -122,15 +122,15 @@ public static class MatchSceneUi
         return icon;
     }
 
-    /// <summary>The effects' icon is this much larger than the HUD's icon it lands on.</summary>
-    private const float EffectIconScale = 150f / IconSize;
+    /// <summary>The effects draw their icon 150 units wide; this brings it to the HUD icon it lands on.</summary>
+    private const float EffectScale = IconSize / 150f;
 
     private const float IconSize = 90f;
 
     private static SkeletonAnimation Effect(RectTransform parent, string name, string dataPath, Vector2 at)
     {
         var rt = Element(parent, name, BottomLeft, at, new Vector2(400, 400));
-        rt.LocalScale = new Vector3(1f / EffectIconScale, 1f / EffectIconScale, 1f);
+        rt.LocalScale = new Vector3(EffectScale, EffectScale, 1f);
         var anim = rt.GameObject.AddComponent<SkeletonAnimation>();
         anim.SkeletonData = Assets.Load<SkeletonData>(dataPath);
         return anim;

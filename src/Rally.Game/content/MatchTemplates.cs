@@ -25,10 +25,7 @@ public static class MatchTemplates
 
     /// <summary>Height over a leader's feet of its label's lowest point (the backdrop's pointer): just
     /// over the top of the crown, so the label never hides it.</summary>
-    public const float LabelHeight = CharacterContent.CrownHeight + CrownTall + 0.08f;
-
-    /// <summary>Height of the crown's spikes over its base.</summary>
-    private const float CrownTall = 0.3f;
+    public const float LabelHeight = CharacterContent.CrownHeight + PropMeshes.CrownTall + 0.08f;
 
     /// <summary>The model's child that carries the figure renderer; the vision volume finds the model by it too.</summary>
     public const string ModelPartName = CharacterContent.ModelName;

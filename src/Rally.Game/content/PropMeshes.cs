@@ -14,12 +14,15 @@ internal static class PropMeshes
     /// <summary>Six segments: the shadow texture's round falloff hides the corners.</summary>
     public static Mesh ShadowDisc() => Primitives.Disc("shadow", 0.42f, 6);
 
-    /// <summary>A five-pointed crown about 0.46 wide and 0.3 tall, base at y = 0, gold in its vertex
-    /// colours, seen from both sides (it is open, and the camera looks down into it).</summary>
+    /// <summary>Height of the crown's spikes over its base.</summary>
+    public const float CrownTall = 0.3f;
+
+    /// <summary>A five-pointed crown about 0.46 wide and <see cref="CrownTall"/> tall, base at y = 0, gold in
+    /// its vertex colours, seen from both sides (it is open, and the camera looks down into it).</summary>
     public static Mesh Crown()
     {
         const int points = 5;
-        const float radius = 0.2f, band = 0.12f, spike = 0.3f;
+        const float radius = 0.2f, band = 0.12f, spike = CrownTall;
         var gold = Color.FromHex(0xF6B91C);
         var deep = Color.FromHex(0xC98512);
         var tipColor = Color.FromHex(0xFFE88A);
