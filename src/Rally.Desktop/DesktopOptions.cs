@@ -54,8 +54,8 @@ public sealed record DesktopOptions
 
     public const int DefaultBenchFigures = 650;
 
-    /// <summary>How advertisements are answered: a stand-in panel, at once, or always failing.</summary>
-    public AdMode Ads { get; init; } = AdMode.Panel;
+    /// <summary>How advertisements are answered: none shown and every reward granted (the default), a stand-in panel, or always failing.</summary>
+    public AdMode Ads { get; init; } = AdMode.None;
 
     /// <summary>A popup to open over the demonstration (dialog, confirm, ad, quit, loading), or null.</summary>
     public string? DemoPopup { get; init; }
@@ -100,8 +100,11 @@ public sealed record DesktopOptions
           --bench-render      draw a crowded match view --frames times (default 300) instanced and
                               as many figure by figure, print one JSON line and exit
           --figures N         figures in view for --bench-render (default 650)
-          --demo-popup KIND   open a popup over it: dialog, confirm, ad, quit or loading
-          --ads MODE          advertisements: panel (a stand-in with a countdown, default), instant, fail
+          --demo-popup KIND   open a popup over it: dialog, confirm, ad (the stand-in
+                              advertisement of --ads panel), quit or loading
+          --ads MODE          advertisements: none (default: none is shown, every reward is
+                              granted at once), panel (a stand-in with a countdown, as on a
+                              phone) or fail (every one fails)
           --autoplay          a bot plays the matches (in the window, or with --headless)
           --headless          no window: play --matches K whole matches with --autoplay and print
                               one JSON line per match
@@ -120,6 +123,7 @@ public sealed record DesktopOptions
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
+        bool adsGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -174,9 +178,11 @@ public sealed record DesktopOptions
                 case "--ads":
                     {
                         var v = Value();
-                        AdMode? mode = v switch { "panel" => AdMode.Panel, "instant" => AdMode.Instant, "fail" => AdMode.Fail, _ => null };
-                        if (mode == null) return Fail($"--ads needs panel, instant or fail (got '{v}').");
+                        // "instant" is what "none" was called before it became the default.
+                        AdMode? mode = v switch { "none" or "instant" => AdMode.None, "panel" => AdMode.Panel, "fail" => AdMode.Fail, _ => null };
+                        if (mode == null) return Fail($"--ads needs none, panel or fail (got '{v}').");
                         o = o with { Ads = mode.Value };
+                        adsGiven = true;
                         break;
                     }
                 case "--demo-popup":
@@ -255,6 +261,8 @@ public sealed record DesktopOptions
                     return Fail(arg.StartsWith('-') ? $"Unknown option '{args[i]}'." : $"Unexpected argument '{args[i]}' (options start with --).");
             }
         }
+        // The "ad" popup is there to look at the stand-in advertisement, which the default mode never shows.
+        if (o.DemoPopup == "ad" && !adsGiven) o = o with { Ads = AdMode.Panel };
         if (o.Headless && !o.Autoplay) return o with { Error = "--headless plays matches with the bot: add --autoplay." };
         if (o.Headless && (o.ScreenshotPath != null || o.Demo)) return o with { Error = "--headless has no window: it cannot take --screenshot or --demo." };
         return o;

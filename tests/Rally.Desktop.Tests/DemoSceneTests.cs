@@ -12,6 +12,15 @@ namespace Rally.Desktop.Tests;
 public sealed class DemoSceneTests
 {
     [Fact]
+    public void The_demonstration_is_titled_with_the_games_name()
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var demo = DemoScene.Build();
+        host.Step();
+        Assert.Equal("火柴人大集结", demo.Ui.Title.Value);
+    }
+
+    [Fact]
     public void Tweens_turn_and_bob_the_spinner_and_the_figures_walk_with_moving_limbs()
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });

@@ -32,7 +32,27 @@ public sealed class DesktopOptionsTests
         var d = DesktopOptions.Parse([]);
         Assert.Equal((540, 960), (d.Width, d.Height));
         Assert.Null(d.ScreenshotPath);
-        Assert.Equal(Rally.Device.AdMode.Panel, d.Ads);
+        Assert.Equal(Rally.Device.AdMode.None, d.Ads);
+    }
+
+    [Theory]
+    [InlineData("none", Rally.Device.AdMode.None)]
+    [InlineData("instant", Rally.Device.AdMode.None)]
+    [InlineData("panel", Rally.Device.AdMode.Panel)]
+    [InlineData("fail", Rally.Device.AdMode.Fail)]
+    public void The_advertisement_modes_are_read_and_the_help_names_the_default(string name, Rally.Device.AdMode mode)
+    {
+        Assert.Equal(mode, DesktopOptions.Parse(["--ads", name]).Ads);
+        var line = DesktopOptions.Usage.Split('\n').Single(l => l.TrimStart().StartsWith("--ads", StringComparison.Ordinal));
+        Assert.Contains("none (default", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_advertisement_popup_shows_the_stand_in_panel_unless_another_mode_is_asked_for()
+    {
+        Assert.Equal(Rally.Device.AdMode.Panel, DesktopOptions.Parse(["--demo-popup", "ad"]).Ads);
+        Assert.Equal(Rally.Device.AdMode.Fail, DesktopOptions.Parse(["--demo-popup", "ad", "--ads=fail"]).Ads);
+        Assert.Equal(Rally.Device.AdMode.None, DesktopOptions.Parse(["--demo-popup", "quit"]).Ads);
     }
 
     [Theory]

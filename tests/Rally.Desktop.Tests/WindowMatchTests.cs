@@ -40,7 +40,7 @@ public sealed class WindowMatchTests
         try
         {
             string shot = Path.Combine(dir, "match.png");
-            var run = WindowRun.Run(["--autoplay", "--ads", "instant", "--screenshot", shot, "--frames", "300", "--size", $"{Width}x{Height}", "--data-dir", dir],
+            var run = WindowRun.Run(["--autoplay", "--screenshot", shot, "--frames", "300", "--size", $"{Width}x{Height}", "--data-dir", dir],
                 virtualDisplay: true);
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
             string log = File.ReadAllText(Path.Combine(dir, DesktopHost.LogFileName));
@@ -92,7 +92,7 @@ public sealed class WindowMatchTests
         string dir = WindowRun.TempDirectory("bench");
         try
         {
-            var run = WindowRun.Run(["--bench-render", "--frames", "10", "--figures", "300", "--ads", "instant", "--data-dir", dir], virtualDisplay: true);
+            var run = WindowRun.Run(["--bench-render", "--frames", "10", "--figures", "300", "--data-dir", dir], virtualDisplay: true);
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
             var line = run.Stdout.Split('\n').Single(l => l.StartsWith("{\"bench\":\"render\"", StringComparison.Ordinal));
             using var json = JsonDocument.Parse(line);

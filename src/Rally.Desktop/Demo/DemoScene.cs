@@ -17,7 +17,7 @@ namespace Rally.Desktop.Demo;
 /// </summary>
 public sealed class DemoScene
 {
-    public const string Title = "火柴人大作战";
+    public const string Title = Rally.Match.AppConst.GameName;
 
     private DemoScene() { }
 

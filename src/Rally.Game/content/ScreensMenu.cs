@@ -26,7 +26,7 @@ public static class ScreensMenu
         var title = UiBuilder.Image("TitleTxt", panel, Color.White, new Vector2(640, 170), new Vector2(0, 470), Picture(ScreensArt.Ribbon));
         title.Type = Image.ImageType.Sliced;
         title.RaycastTarget = false;
-        Bold(Label(title.Transform, "Title", "火柴人大集结", 84, new Vector2(600, 110), new Vector2(0, 22), Color.White), 4);
+        Bold(Label(title.Transform, "Title", Match.AppConst.GameName, 84, new Vector2(600, 110), new Vector2(0, 22), Color.White), 4);
         menu.m_titleTxt = title;
 
         var best = Pill(panel, "BestScoreBg", new Vector2(360, 64), new Vector2(0, 340));

@@ -91,7 +91,7 @@ public static class StartScene
         var logo = UiBuilder.Image("logo", logoView.Transform, Color.White, new Vector2(320, 320), new Vector2(0, 170), ScreensArt.Get(ScreensArt.Logo));
         logo.RaycastTarget = false;
         logoView.m_logo = logo;
-        ScreenParts.Bold(ScreenParts.Label(logoView.Transform, "title", "火柴人大集结", 96, new Vector2(700, 130), new Vector2(0, -60), Color.White), 4);
+        ScreenParts.Bold(ScreenParts.Label(logoView.Transform, "title", Match.AppConst.GameName, 96, new Vector2(700, 130), new Vector2(0, -60), Color.White), 4);
         ScreenParts.Bold(ScreenParts.Label(logoView.Transform, "subtitle", "STICKMAN RALLY", 40, new Vector2(600, 60), new Vector2(0, -150), ScreenParts.Ink), 0);
 
         var barBack = UiBuilder.Image("bar", root, new Color(0, 0, 0, 0.35f), new Vector2(560, 44), new Vector2(0, -330), UiTemplates.ButtonSprite);

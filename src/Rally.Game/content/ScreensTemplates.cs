@@ -319,17 +319,20 @@ public static class ScreensTemplates
 
     // ---- helpers ----
 
-    /// <summary>An orange (or given colour) button with the video badge before its label: "after an advertisement".</summary>
+    /// <summary>An orange (or given colour) button with the video badge before its label: "after an
+    /// advertisement". The badge shows only where the device host shows advertisements (<see cref="Device.VideoMark"/>).</summary>
     public static Button VideoButton(Transform parent, string name, string label, Color color, Vector2 at, Vector2? size = null)
     {
         var s = size ?? new Vector2(330, 100);
         var button = UiTemplates.ActionButton(name, parent, label, color, s, at);
         var text = button.GetComponentInChildren<Text>(true)!;
         float b = Math.Min(56f, s.Y * 0.6f);
-        text.RectTransform.OffsetMin = new Vector2(b, 0);
         if (s.Y < 90) text.FontSize = (int)(s.Y * 0.42f);
         var badge = UiBuilder.Image("video", button.Transform, Color.White, new Vector2(b, b), new Vector2(-s.X / 2 + b * 0.9f, 3), Picture(ScreensArt.Video));
         badge.RaycastTarget = false;
+        var mark = badge.GameObject.AddComponent<Device.VideoMark>();
+        mark.Label = text;
+        mark.LabelInset = b;
         return button;
     }
 

@@ -8,7 +8,7 @@ namespace Rally.Device;
 /// Calls the device host by method name and keeps the callbacks of the advertisement request in
 /// flight. With no host, a request succeeds at once. A report takes the callbacks out of their
 /// slots before running one, so a report that arrives twice runs nothing the second time and never
-/// pays a reward twice.
+/// pays a reward twice; every report ends the request in its success or its failure path.
 /// </summary>
 public sealed class AndroidControl : ControlsBase<AndroidControl>
 {
@@ -57,10 +57,13 @@ public sealed class AndroidControl : ControlsBase<AndroidControl>
         Take(AdCompleteCallback)?.Invoke();
     }
 
+    /// <summary>A skipped advertisement was not watched: the request's skip callback runs, or, when
+    /// it set none (every request of the game), its error callback, so a caller that froze the game
+    /// for the advertisement always gets to unfreeze it.</summary>
     public void SkipCallback()
     {
         Debug.Log("AndroidControl call Fail");
-        Take(AdSkipCallback)?.Invoke();
+        Take(AdSkipCallback ?? AdErrorCallback)?.Invoke();
     }
 
     public void ErrorCallback()

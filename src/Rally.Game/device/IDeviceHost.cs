@@ -16,6 +16,10 @@ public interface IDeviceHost
     /// <summary>Whether there is a host to call. Without one, every request completes at once and vibration does nothing.</summary>
     bool IsPresent { get; }
 
+    /// <summary>Whether a rewarded request puts an advertisement in front of the player; when not,
+    /// the buttons that ask for one carry no video mark.</summary>
+    bool ShowsAdvertisements { get; }
+
     /// <summary>Call a host method; it returns at once, results come later as reports.</summary>
     void Call(string method, params object[] args);
 

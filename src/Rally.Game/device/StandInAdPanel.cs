@@ -54,7 +54,7 @@ public sealed class StandInAdPanel : Behaviour
 
         var sun = UiBuilder.Image("sun", card.Transform, Color.FromHex(0xFFD54A), new Vector2(260, 260), new Vector2(0, 140), UiTemplates.DiscSprite);
         sun.RaycastTarget = false;
-        var name = UiTemplates.Label("title", card.Transform, "火柴人大作战", 64, new Vector2(580, 90), new Vector2(0, -70));
+        var name = UiTemplates.Label("title", card.Transform, Match.AppConst.GameName, 64, new Vector2(580, 90), new Vector2(0, -70));
         name.Color = Color.White;
         name.FontStyle = Text.Style.Bold;
         name.GameObject.AddComponent<Outline>().EffectColor = new Color(0.1f, 0.15f, 0.35f, 0.8f);

@@ -1,6 +1,5 @@
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
-using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 
@@ -11,16 +10,18 @@ namespace Rally.Device;
 /// arguments and answers advertisement requests on a later frame by engine messages to the object
 /// carrying <see cref="AndroidHelper"/>:
 /// <list type="bullet">
-/// <item>"showRewardAd": a stand-in advertisement with a countdown on real time; watched to the end →
-/// "AdCompleteCallback"; closed early → "AdErrorCallback". A skip is reported as an error so the
-/// caller's failure path runs (no request of the game waits for a skip report, and one that froze
-/// the game would otherwise stay frozen).</item>
-/// <item>"showInsertAd", "showSplashAd": a brief panel, then "AdCompleteCallback".</item>
+/// <item>advertisements, by <see cref="Mode"/>: <see cref="AdMode.None"/> (the desktop's default)
+/// shows nothing and reports "AdCompleteCallback" on the next frame, so a reward is granted at once;
+/// <see cref="AdMode.Fail"/> reports "AdErrorCallback" on the next frame; <see cref="AdMode.Panel"/>
+/// shows a stand-in advertisement: "showRewardAd" with a countdown on real time, watched to the end →
+/// "AdCompleteCallback", closed early → "AdErrorCallback" (a skip is reported as an error so the
+/// caller's failure path runs); "showInsertAd" and "showSplashAd" a brief panel, then
+/// "AdCompleteCallback".</item>
 /// <item>"doback": a quit confirmation; confirming closes the game.</item>
-/// <item>"StartShock": the main camera shakes for the pattern's milliseconds and a gamepad rumbles.</item>
+/// <item>"StartShock": the gamepad rumbles for the pattern's milliseconds; with no gamepad nothing
+/// happens, as on a phone without a motor.</item>
 /// </list>
-/// In <see cref="AdMode.Instant"/> advertisements complete at once; in <see cref="AdMode.Fail"/> they
-/// fail on the next frame. The panels are drawn on a canvas of their own over everything else.
+/// The panels are drawn on a canvas of their own over everything else.
 /// </summary>
 public sealed class StandInDeviceHost(AdMode mode, IDevicePlatform? platform = null) : IDeviceHost
 {
@@ -37,6 +38,8 @@ public sealed class StandInDeviceHost(AdMode mode, IDevicePlatform? platform = n
     public bool IsPresent => true;
 
     public AdMode Mode { get; } = mode;
+
+    public bool ShowsAdvertisements => Mode != AdMode.None;
 
     /// <summary>The advertisement on screen, or null.</summary>
     public StandInAdPanel? Advertisement => _ad != null ? _ad : null;
@@ -82,8 +85,8 @@ public sealed class StandInDeviceHost(AdMode mode, IDevicePlatform? platform = n
         _ad = null;
         switch (Mode)
         {
-            case AdMode.Instant:
-                AndroidControl.Instance.CompleteCallback();
+            case AdMode.None:
+                Report("AdCompleteCallback");
                 return;
             case AdMode.Fail:
                 Report("AdErrorCallback");
@@ -120,13 +123,7 @@ public sealed class StandInDeviceHost(AdMode mode, IDevicePlatform? platform = n
         if (args.Length > 0 && args[0] is long[] pattern)
             for (int i = 1; i < pattern.Length; i += 2) ms += Math.Max(0, pattern[i]);
         if (ms <= 0) return;
-        int millis = (int)Math.Min(ms, 5000);
-        if (Camera.Main is { } camera)
-        {
-            var shake = camera.GetComponent<CameraShake>() ?? camera.GameObject.AddComponent<CameraShake>();
-            shake.Shake(millis / 1000f);
-        }
-        platform?.Rumble(millis);
+        platform?.Rumble((int)Math.Min(ms, 5000));
     }
 
     private static string Id(object[] args) => args.Length > 0 && args[0] is string s ? s : "";

@@ -1,5 +1,6 @@
 using Rally.Device;
 using Rally.Game.Tests.Screens;
+using Rally.Runtime.Scenes;
 using Rally.Runtime.Timing;
 using Rally.Screens;
 
@@ -8,7 +9,7 @@ namespace Rally.Game.Tests.Device;
 /// <summary>The game's advertisement requests as their callers see them, with each kind of host.</summary>
 public sealed class AdCallerTests
 {
-    public enum Viewer { NoHost, WatchesToTheEnd, ClosesEarly, AdsFail }
+    public enum Viewer { NoHost, NoAdvertisements, WatchesToTheEnd, ClosesEarly, AdsFail, SkipReported }
 
     public static TheoryData<string, Viewer> RewardedRequests()
     {
@@ -21,7 +22,8 @@ public sealed class AdCallerTests
     private static StandInDeviceHost? Install(Viewer viewer)
     {
         if (viewer == Viewer.NoHost) return null;
-        var host = new StandInDeviceHost(viewer == Viewer.AdsFail ? AdMode.Fail : AdMode.Panel);
+        var mode = viewer switch { Viewer.AdsFail => AdMode.Fail, Viewer.NoAdvertisements => AdMode.None, _ => AdMode.Panel };
+        var host = new StandInDeviceHost(mode);
         DeviceHost.Install(host);
         return host;
     }
@@ -41,10 +43,16 @@ public sealed class AdCallerTests
             () => { Time.TimeScale = 1f; tips++; PopDialogControl.Instance.popTipsView("广告未展示或跳过"); });
         s.Step();
         if (viewer == Viewer.ClosesEarly) s.Tap(host!.Advertisement!.Close);
+        if (viewer == Viewer.SkipReported)
+        {
+            // A host that reports a skip (the stand-in never does): no request of the game sets a skip callback.
+            host!.Advertisement!.Dismiss();
+            GameObject.Find(AndroidHelper.ObjectName)!.SendMessage("AdSkipCallback");
+        }
         s.Host.RunUntil(() => rewards + tips > 0, 600);
         s.Seconds(1f);
 
-        bool rewarded = viewer is Viewer.NoHost or Viewer.WatchesToTheEnd;
+        bool rewarded = viewer is Viewer.NoHost or Viewer.NoAdvertisements or Viewer.WatchesToTheEnd;
         Assert.Equal((rewarded ? 1 : 0, rewarded ? 0 : 1), (rewards, tips));
         Assert.Equal(1f, Time.TimeScale);
         Assert.Null(host?.Advertisement);
@@ -52,18 +60,21 @@ public sealed class AdCallerTests
     }
 
     [Theory]
-    [InlineData("level_win")]
-    [InlineData("level_fail")]
-    [InlineData("pause")]
-    [InlineData("splash")]
-    public void Requests_without_callbacks_leave_nothing_behind(string id)
+    [InlineData("level_win", Viewer.WatchesToTheEnd)]
+    [InlineData("level_fail", Viewer.WatchesToTheEnd)]
+    [InlineData("pause", Viewer.WatchesToTheEnd)]
+    [InlineData("splash", Viewer.WatchesToTheEnd)]
+    [InlineData("level_win", Viewer.NoAdvertisements)]
+    [InlineData("splash", Viewer.NoAdvertisements)]
+    public void Requests_without_callbacks_leave_nothing_behind(string id, Viewer viewer)
     {
         using var s = new ScreenHost();
-        var host = Install(Viewer.WatchesToTheEnd)!;
+        var host = Install(viewer)!;
         if (id == "splash") AdControl.Instance.ShowSplashAd(id, null, null);
         else AdControl.Instance.ShowInsertAd(id, null, null);
         s.Step();
-        Assert.Equal(id, host.Advertisement!.AdId);
+        if (viewer == Viewer.NoAdvertisements) Assert.Null(host.Advertisement);
+        else Assert.Equal(id, host.Advertisement!.AdId);
         s.Seconds(StandInAdPanel.BriefSeconds + 0.2f);
         Assert.Null(host.Advertisement);
         Assert.Equal(0, host.PendingReports);

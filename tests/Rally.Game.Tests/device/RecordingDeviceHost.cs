@@ -11,6 +11,8 @@ internal sealed class RecordingDeviceHost : IDeviceHost
 
     public bool IsPresent => true;
 
+    public bool ShowsAdvertisements => true;
+
     public void Call(string method, params object[] args) => Calls.Add((method, args));
 
     public bool CallBool(string method, params object[] args)

@@ -42,6 +42,8 @@ public sealed class StandInDeviceHostTests
         var ad = host.Advertisement!;
         Assert.Equal("dj_video", ad.AdId);
         Assert.Equal("5", ad.Countdown.Value);
+        // The card advertises the game itself, under its one name.
+        Assert.Equal("火柴人大集结", ScreenHost.Child(ad.GameObject, "title")!.GetComponent<Rally.Runtime.UI.Text>()!.Value);
 
         s.Seconds(2.5f);
         Assert.Equal("3", ad.Countdown.Value);
@@ -72,7 +74,7 @@ public sealed class StandInDeviceHostTests
     }
 
     [Fact]
-    public void Fail_mode_fails_on_the_next_frame_and_instant_mode_at_once()
+    public void Fail_mode_fails_on_the_next_frame()
     {
         var (s, host, _) = Start(AdMode.Fail);
         using var _ = s;
@@ -83,10 +85,31 @@ public sealed class StandInDeviceHostTests
         s.Step();
         Assert.Equal((0, 1), (ok, fail));
         Assert.Null(host.Advertisement);
+    }
 
-        DeviceHost.Install(new StandInDeviceHost(AdMode.Instant));
+    [Fact]
+    public void Without_advertisements_nothing_is_shown_and_every_request_succeeds_on_the_next_frame()
+    {
+        var (s, host, _) = Start(AdMode.None);
+        using var _ = s;
+        Assert.False(host.ShowsAdvertisements);
+        Time.TimeScale = 0f;
+        int ok = 0, fail = 0;
         AdControl.Instance.ShowRewardAd("skin_video", () => ok++, () => fail++);
-        Assert.Equal((1, 1), (ok, fail));
+        // As from a phone's host: the answer comes on a later frame, never inside the request.
+        Assert.Equal((0, 0), (ok, fail));
+        s.Step();
+        Assert.Equal((1, 0), (ok, fail));
+
+        AdControl.Instance.ShowSplashAd("splash", null, null);
+        s.Step();
+        AdControl.Instance.ShowInsertAd("level_win", null, null);
+        s.Step();
+        Assert.Null(host.Advertisement);
+        Assert.Equal(0, host.PendingReports);
+        var layer = GameObject.Find(StandInDeviceHost.CanvasName)!;
+        Assert.Equal(0, layer.Transform.ChildCount);
+        Assert.Equal(3, s.LogCount("AndroidControl call succ"));
     }
 
     [Fact]
@@ -141,47 +164,37 @@ public sealed class StandInDeviceHostTests
         Assert.True(platform.CloseRequested);
     }
 
-    [Fact]
-    public void Vibration_shakes_the_camera_and_puts_it_back_exactly()
+    [Theory]
+    [InlineData(true, new[] { 200 })]
+    [InlineData(false, new int[0])]
+    public void Vibration_rumbles_the_gamepad_for_as_long_as_asked_and_leaves_the_view_alone(bool switchOn, int[] rumbles)
     {
-        var (s, _, platform) = Start(AdMode.Panel);
+        var (s, _, platform) = Start(AdMode.None);
         using var _ = s;
-        var rig = new GameObject("rig");
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.SetParent(rig.Transform, false);
         cam.AddComponent<Camera>();
         var rest = new Vector3(0.1f, 9.3f, -13.7f);
         cam.Transform.LocalPosition = rest;
-        SaveDataManager.Instance.getUserInfo().ZhendState = true;
+        SaveDataManager.Instance.getUserInfo().ZhendState = switchOn;
 
         AndroidControl.Instance.PlayShock(200);
-        Assert.Equal([200], platform.Rumbles);
-        var seen = new List<Vector3>();
         for (int i = 0; i < 6; i++)
         {
             s.Step();
-            seen.Add(cam.Transform.LocalPosition);
+            Assert.Equal(rest, cam.Transform.LocalPosition);
         }
-        Assert.Contains(seen, p => p != rest);
-        Assert.All(seen, p => Assert.True(Vector3.Distance(p, rest) < 0.2f));
-        s.Seconds(0.3f);
-        Assert.Equal(rest, cam.Transform.LocalPosition);
-        Assert.False(cam.GetComponent<CameraShake>()!.IsShaking);
+        Assert.Equal(rumbles, platform.Rumbles);
     }
 
     [Fact]
-    public void A_camera_moved_by_its_rig_during_a_shake_settles_where_it_was_moved()
+    public void A_vibration_pattern_rumbles_for_its_vibrating_parts_only()
     {
-        var (s, _, _) = Start(AdMode.Panel);
+        var (s, host, platform) = Start(AdMode.Panel);
         using var _ = s;
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>();
-        var shake = cam.AddComponent<CameraShake>();
-        shake.Shake(0.2f);
-        s.Step(3);
-        var moved = new Vector3(5, 5, 5);
-        cam.Transform.LocalPosition = moved;
-        s.Seconds(0.3f);
-        Assert.Equal(moved, cam.Transform.LocalPosition);
+        host.Call("StartShock", new long[] { 0, 50, 100, 30 }, -1);
+        host.Call("StartShock", new long[] { 10 }, -1);
+        host.Call("StartShock", new long[] { 0, 60_000 }, -1);
+        // Wait, vibrate, wait, vibrate: 50 + 30 ms; a pattern that never vibrates does nothing; at most 5 s.
+        Assert.Equal([80, 5000], platform.Rumbles);
     }
 }

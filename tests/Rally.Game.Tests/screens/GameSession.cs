@@ -16,12 +16,13 @@ namespace Rally.Game.Tests.Screens;
 /// <summary>
 /// The game as a player starts it: the start scene loads the match scene behind its bar, and the
 /// menu comes up over the laid-out city. The wall clock is the test's; advertisements are answered
-/// by the test when <c>scriptedAds</c> is set (otherwise there is no device host and they succeed
-/// at once). The player's buttons are pressed by pointer taps on the screen, as in the window.
+/// by the test when <c>scriptedAds</c> is set, by the desktop's device host when <c>desktopAds</c>
+/// is (otherwise there is no device host and they succeed at once). The player's buttons are
+/// pressed by pointer taps on the screen, as in the window.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameSession(DateTime? today = null, bool scriptedAds = false, string? storedRecord = null, PreferencesStore? prefs = null, ulong seed = 1)
+    public GameSession(DateTime? today = null, bool scriptedAds = false, string? storedRecord = null, PreferencesStore? prefs = null, ulong seed = 1, AdMode? desktopAds = null)
     {
         Clock = new ManualWallClock(today ?? new DateTime(2024, 3, 7, 9, 30, 0));
         Prefs = prefs ?? new PreferencesStore();
@@ -31,6 +32,11 @@ internal sealed class GameSession : IDisposable
         {
             Device = new RecordingDeviceHost();
             DeviceHost.Install(Device);
+        }
+        else if (desktopAds is { } mode)
+        {
+            Desktop = new StandInDeviceHost(mode);
+            DeviceHost.Install(Desktop);
         }
         StartScene.Register(Host.Context);
         Host.Context.SceneLoader.LoadNow(StartScene.Name);
@@ -48,6 +54,9 @@ internal sealed class GameSession : IDisposable
     public PreferencesStore Prefs { get; }
 
     public RecordingDeviceHost? Device { get; }
+
+    /// <summary>The desktop's device host, when the session was started with one.</summary>
+    public StandInDeviceHost? Desktop { get; }
 
     public MainMenu Menu => MainMenu.m_MainMenu!;
 

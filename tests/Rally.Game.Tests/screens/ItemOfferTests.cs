@@ -1,3 +1,4 @@
+using Rally.Device;
 using Rally.Runtime.Timing;
 using Rally.Runtime.UI;
 using Rally.Screens;
@@ -65,6 +66,16 @@ public sealed class ItemOfferTests
         Assert.False(view.GameObject.IsAlive);
         Assert.Equal(0f, Time.TimeScale);
         f.AdFailed();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("广告未展示或跳过", f.Tip);
+
+        // A host that reports a skip ends the offer the same way.
+        view = UseItemView.Offer(1)!;
+        f.Seconds(0.5f);
+        f.Tap(Child(view, "UseBtn"));
+        f.Seconds(1f);
+        Assert.Equal(0f, Time.TimeScale);
+        AndroidControl.Instance.SkipCallback();
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal("广告未展示或跳过", f.Tip);
     }

@@ -59,6 +59,7 @@ public sealed class SkinTrialTests
     [Theory]
     [InlineData("watched")]
     [InlineData("failed")]
+    [InlineData("skipped")]
     [InlineData("declined")]
     public void Every_way_out_unfreezes_the_game_once(string outcome)
     {
@@ -71,6 +72,7 @@ public sealed class SkinTrialTests
         view.ClickClose();
         if (outcome == "watched") f.AdWatched();
         if (outcome == "failed") f.AdFailed();
+        if (outcome == "skipped") Rally.Device.AndroidControl.Instance.SkipCallback();
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(outcome == "declined" ? 0 : 1, f.AdRequests(SkinTrialView.AdId));
         // Nothing freezes the game again later.
@@ -78,6 +80,6 @@ public sealed class SkinTrialTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(outcome == "watched", f.User.SkinTrial);
         Assert.False(view.GameObject.IsAlive);
-        if (outcome == "failed") Assert.Equal("广告加载失败", f.Tip);
+        if (outcome is "failed" or "skipped") Assert.Equal("广告加载失败", f.Tip);
     }
 }
