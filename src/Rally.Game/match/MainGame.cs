@@ -397,6 +397,8 @@ public sealed partial class MainGame : Behaviour
         // While an offer has the game frozen, the loading cover would wait for game time that never
         // passes; the offer itself is the way out then.
         if (Context.Time.TimeScale == 0f) return;
+        // Once the match is over the result or fail screen owns the back key (the result's is "继续").
+        if (!m_isRun || m_isEnd) return;
         ClickBackCount += 1;
         if (ClickBackCount < 2)
         {

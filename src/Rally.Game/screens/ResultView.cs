@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rally.Match;
+using Rally.Runtime.Input;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
@@ -60,11 +61,24 @@ public sealed class ResultView : Behaviour
     private int m_RewardCoin = 1;
     private bool m_IsDouble;
 
+    /// <summary>Each row as built, so a showing starts from plain rows whoever stood where last match.</summary>
+    private readonly (Sprite? Sprite, Color Back, Color Name, Color Num, Color Rank)[] _plainRows = new (Sprite?, Color, Color, Color, Color)[Rows];
+
     public bool IsCanClose => isCanClose;
 
     public int RewardCoin => m_RewardCoin;
 
     private static MainGame? Game => MainMenu.m_MainMenu?.m_gameView ?? MainGame.m_MainGame;
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < Rows; i++)
+        {
+            var bg = m_topNameBg[i]?.GetComponent<Image>();
+            _plainRows[i] = (bg?.Sprite, bg?.Color ?? Color.White, m_topName[i]?.Color ?? Color.White, m_topNum[i]?.Color ?? Color.White,
+                i >= 3 ? m_topLogoIndText[i - 3]?.Color ?? Color.White : Color.White);
+        }
+    }
 
     protected override void Start()
     {
@@ -91,6 +105,7 @@ public sealed class ResultView : Behaviour
             {
                 int i = r - 1;
                 int k = game.m_playersort[i];
+                PlainRow(i);
                 SetText(m_topName[i], game.m_computerplayerName[k]);
                 SetText(m_topNum[i], "x" + game.m_catchNum[k].ToString(CultureInfo.InvariantCulture));
                 if (r >= 4)
@@ -121,6 +136,19 @@ public sealed class ResultView : Behaviour
         user.Coin += m_RewardCoin;
         GameManager.Instance.OnPause();
         if (m_CoinNum != null) m_CoinNum.Value = m_RewardCoin.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void PlainRow(int i)
+    {
+        var (sprite, back, name, num, rank) = _plainRows[i];
+        if (m_topNameBg[i]?.GetComponent<Image>() is { } bg)
+        {
+            bg.Sprite = sprite;
+            bg.Color = back;
+        }
+        if (m_topName[i] != null) m_topName[i]!.Color = name;
+        if (m_topNum[i] != null) m_topNum[i]!.Color = num;
+        if (i >= 3 && m_topLogoIndText[i - 3] is { } label) label.Color = rank;
     }
 
     private void ColorRow(int r, Color color, bool nameToo)
@@ -190,8 +218,16 @@ public sealed class ResultView : Behaviour
         isCanClose = true;
     }
 
+    /// <summary>Back on the result screen is "继续".</summary>
+    protected override void Update()
+    {
+        if (GameInput.GetKeyDown(KeyCode.Escape)) clickClose();
+    }
+
     private void Leave()
     {
+        // Once: a doubled reward reported after "继续" (or back) must not lead to the menu a second time.
+        isCanClose = false;
         var game = Game;
         if (game != null)
         {

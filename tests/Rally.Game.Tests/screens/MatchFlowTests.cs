@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Rally.Game.Tests.Match;
 using Rally.Match;
+using Rally.Runtime.Input;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Screens;
@@ -91,6 +92,85 @@ public sealed class MatchFlowTests
         Assert.Equal(Rally.World.CityView.InitialStickmen, Stickmen(g));
         Assert.Equal(1, g.GameCount);
         Assert.Equal("最佳成绩:" + best, s.Menu.m_bestScore!.Value);
+    }
+
+    private static void Back(MatchScenario s)
+    {
+        s.Host.Input.KeyDown(KeyCode.Escape);
+        s.Host.Step();
+        s.Host.Input.KeyUp(KeyCode.Escape);
+        s.Host.Step();
+    }
+
+    [Fact]
+    public void Back_on_the_result_screen_does_what_continue_does_once_and_nothing_of_the_match_reaches_the_menu()
+    {
+        using var s = new MatchScenario();
+        s.StartQuiet();
+        s.Game.endGame(true);
+        var result = s.Game.m_resultView!;
+        // Before the 8 s mark "继续" does nothing yet, and neither does back.
+        Back(s);
+        Back(s);
+        Assert.True(result.GameObject.ActiveSelf);
+        Assert.False(s.Menu.m_loadView!.GameObject.ActiveSelf);
+        Assert.Empty(s.InsertAds);
+        Assert.Empty(s.Tips);
+
+        s.Seconds(8.1f);
+        Back(s);
+        Assert.False(result.GameObject.ActiveSelf);
+        Assert.True(s.Menu.m_loadView.GameObject.ActiveSelf);
+        Back(s);
+        result.clickClose();
+        Assert.Equal(["level_win"], s.InsertAds);
+        s.Seconds(2.1f);
+        Assert.True(s.Runner.InMenu());
+        Assert.False(result.GameObject.ActiveSelf);
+        Assert.Equal(1, s.Game.GameCount);
+    }
+
+    [Fact]
+    public void Back_on_the_fail_screen_changes_nothing_and_the_screen_leaves_by_itself()
+    {
+        using var s = new MatchScenario();
+        s.StartQuiet();
+        s.Game.killByComp(2, 2);
+        var fail = s.Game.m_fialView!;
+        Back(s);
+        Back(s);
+        Assert.True(fail.GameObject.ActiveSelf);
+        Assert.Empty(s.InsertAds);
+        s.Seconds(6.1f);
+        Assert.Equal(["level_fail"], s.InsertAds);
+        s.Seconds(0.5f);
+        Assert.True(s.Runner.InMenu());
+        Assert.False(fail.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_result_highlights_the_players_row_of_this_match_only()
+    {
+        using var s = new MatchScenario();
+        var result = s.Game.m_resultView!;
+        var rows = Enumerable.Range(0, ResultView.Rows).Select(i => result.m_topNameBg[i]!.GetComponent<Rally.Runtime.UI.Image>()!).ToArray();
+        var highlight = new Color(1f, 0.52156866f, 0.3529412f, 1f);
+        s.StartQuiet();
+        // Four rivals ahead: the player's row is row 5.
+        s.Sizes((1, 9), (2, 8), (3, 7), (4, 6), (0, 5));
+        s.Game.endGame(true);
+        Assert.Equal([4], Enumerable.Range(0, 9).Where(i => rows[i].Color == highlight));
+        var plain = (rows[5].Sprite, rows[5].Color, result.m_topLogoIndText[5 - 3]!.Color);
+        s.Seconds(8.1f);
+        result.clickClose();
+        s.Seconds(2.1f);
+
+        s.StartQuiet();
+        s.Sizes((0, 50));
+        s.Game.endGame(true);
+        Assert.Equal([0], Enumerable.Range(0, 9).Where(i => rows[i].Color == highlight));
+        Assert.Equal(plain, (rows[4].Sprite, rows[4].Color, result.m_topLogoIndText[4 - 3]!.Color));
+        Assert.NotEqual(Color.White, result.m_topName[4]!.Color);
     }
 
     [Fact]
