@@ -31,11 +31,12 @@ public static class MatchSceneUi
 
     // ---- the match HUD ----
 
-    /// <summary>The HUD over the match, on the controller's panel, with the steering area under it.</summary>
+    /// <summary>The HUD over the match, on the controller's panel, with the steering area under it:
+    /// a floating joystick shows where a drag starts and follows it while the drag steers.</summary>
     public static void BuildHud(RectTransform panel, MainGame game)
     {
-        var touch = Stretched("TouchArea", panel).GameObject.AddComponent<Image>();
-        touch.Color = Color.Clear;
+        var touch = Rally.Screens.Widgets.FloatingJoystick.Create(panel);
+        touch.GameObject.Name = "TouchArea";
         var trigger = touch.GameObject.AddComponent<EventTrigger>();
         trigger.AddListener(EventTrigger.EventTriggerType.PointerDown, _ => game.onTouchEnter());
         trigger.AddListener(EventTrigger.EventTriggerType.Drag, _ => game.onTouchMove());

@@ -378,16 +378,10 @@ public sealed partial class MainGame : Behaviour
 
     // ---- every frame ----
 
+    // W A S D steer as a drag on the desktop, like the arrows; the design's per-frame nudge of the
+    // leader by those keys (a development aid that went past physics and the totem) is left out.
     protected override void Update()
     {
-        if (m_PlayerObj)
-        {
-            var t = m_PlayerObj!.Transform;
-            if (GameInput.GetKey(KeyCode.W)) t.LocalPosition += new Vector3(0, 0, 0.08f);
-            if (GameInput.GetKey(KeyCode.S)) t.LocalPosition -= new Vector3(0, 0, 0.08f);
-            if (GameInput.GetKey(KeyCode.A)) t.LocalPosition -= new Vector3(0.08f, 0, 0);
-            if (GameInput.GetKey(KeyCode.D)) t.LocalPosition += new Vector3(0.08f, 0, 0);
-        }
         CountDownPowerUps(Time.DeltaTime);
         if (GameInput.GetKeyDown(KeyCode.Escape)) OnBackKey();
     }

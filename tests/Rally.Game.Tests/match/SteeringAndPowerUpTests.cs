@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rally.Match;
 using Rally.Runtime.Physics;
+using Rally.Screens.Widgets;
 
 namespace Rally.Game.Tests.Match;
 
@@ -45,6 +46,56 @@ public sealed class SteeringAndPowerUpTests
         s.Host.Input.PointerUp(Centre(s) + new Vector2(-40, -40));
         s.Host.Step(3);
         Near(new Vector3(-3, 0, -3), Velocity(s));
+    }
+
+    [Fact]
+    public void A_joystick_appears_where_a_drag_starts_follows_it_and_hides_when_it_ends()
+    {
+        using var s = new MatchScenario();
+        s.StartQuiet();
+        var stick = s.Game.GetComponentsInChildren<FloatingJoystick>(true).Single().Stick!;
+        Assert.Equal(ScrollCircle.HiddenLocalPosition, stick.Transform.LocalPosition);
+
+        var at = Centre(s) + new Vector2(-100, -200);
+        s.Host.Input.PointerDown(at);
+        s.Host.Step();
+        Assert.Equal(at, new Vector2(stick.Transform.Position.X, stick.Transform.Position.Y));
+        s.Host.Input.MovePointer(at + new Vector2(0, 60));
+        s.Host.Step();
+        Assert.True(stick.Content!.AnchoredPosition.Y > 0f, "the knob does not follow the drag");
+        Assert.Equal(0f, stick.Content.AnchoredPosition.X, 3);
+        Near(new Vector3(0, 0, 6), Velocity(s));
+
+        s.Host.Input.PointerUp(at + new Vector2(0, 60));
+        s.Host.Step();
+        Assert.Equal(ScrollCircle.HiddenLocalPosition, stick.Transform.LocalPosition);
+        Near(new Vector3(0, 0, 6), Velocity(s));
+    }
+
+    /// <summary>The desktop steers with W A S D exactly as with the arrows: as a drag (its virtual
+    /// finger); the keys themselves move nothing, under a rival's totem too.</summary>
+    [Theory]
+    [InlineData(false, 3f)]
+    [InlineData(true, -3f)]
+    public void Holding_w_while_steering_up_moves_the_leader_only_as_the_drag_does(bool rivalTotem, float metresInHalfASecond)
+    {
+        using var s = new MatchScenario();
+        s.StartQuiet();
+        if (rivalTotem) s.Game.ChaoticItem(3);
+        Drag(s, new Vector2(0, 60), press: true);
+        s.Host.Input.KeyDown(Rally.Runtime.Input.KeyCode.W);
+        s.Host.Step();
+        float z0 = s.Player.Transform.Position.Z;
+        s.Seconds(0.5f);
+        Assert.Equal(metresInHalfASecond, s.Player.Transform.Position.Z - z0, 1);
+
+        // Standing still, W alone does nothing at all.
+        s.Player.SetBodyVelocity(Vector3.Zero);
+        s.Host.Input.PointerUp(Centre(s) + new Vector2(0, 60));
+        s.Host.Step();
+        var rest = s.Player.Transform.Position;
+        s.Seconds(0.5f);
+        Assert.Equal(rest, s.Player.Transform.Position);
     }
 
     [Fact]

@@ -7,26 +7,17 @@ namespace Rally.Screens.Widgets;
 
 /// <summary>
 /// A touch area with a joystick that appears where the finger goes down, follows the drag and hides
-/// when the finger lifts: an alternative to steering by dragging anywhere. The match reads
-/// <see cref="Direction"/> (or <see cref="ScrollCircle.GroundDirection"/> of <see cref="Stick"/>)
-/// while <see cref="IsHeld"/>. Nothing builds one unless <see cref="SteeringChosen"/> is set (off by
-/// default; the preference "JoystickSteering" = 1 turns it on).
+/// when the finger lifts. The match's steering area is one: the drag steers from where it began, and
+/// the joystick shows that place and the direction. <see cref="Direction"/> (or
+/// <see cref="ScrollCircle.GroundDirection"/> of <see cref="Stick"/>) reads it while <see cref="IsHeld"/>.
 /// </summary>
 public sealed class FloatingJoystick : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public const string PreferenceKey = "JoystickSteering";
     public const float DefaultSize = 220f;
 
     private bool _dragged;
 
     public ScrollCircle? Stick { get; set; }
-
-    /// <summary>Whether the player chose joystick steering (the preference "JoystickSteering" is 1).</summary>
-    public static bool SteeringChosen
-    {
-        get => Rally.Runtime.Storage.PlayerPrefs.GetInt(PreferenceKey, 0) == 1;
-        set => Rally.Runtime.Storage.PlayerPrefs.SetInt(PreferenceKey, value ? 1 : 0);
-    }
 
     public bool IsHeld => Stick is { IsHeld: true };
 
