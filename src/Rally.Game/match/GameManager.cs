@@ -34,18 +34,22 @@ public sealed class GameManager : Singleton<GameManager>
         m_UserInfo.UnlockSkin[StartingSkinSlot] = 1;
     }
 
-    /// <summary>A random nickname that differs from the current name.</summary>
-    public string getRandName()
+    /// <summary>A random nickname that differs from the current name and from every name in
+    /// <paramref name="taken"/> (the other crowds of the coming match), so no two crowds on one
+    /// board share a name.</summary>
+    public string getRandName(IReadOnlyCollection<string>? taken = null)
     {
         var names = AppConst.Nk_name;
-        string candidate;
-        do
+        int drawn = Math.Min((int)(GameRandom.Value * names.Length), names.Length - 1);
+        // One draw, then the next free name: the same draw whatever is taken, so a seeded run
+        // stays what it was wherever nothing collides.
+        for (int step = 0; step < names.Length; step++)
         {
-            int i = Math.Min((int)(GameRandom.Value * names.Length), names.Length - 1);
-            candidate = names[i];
+            string candidate = names[(drawn + step) % names.Length];
+            if (!string.Equals(candidate, m_UserInfo.UserName, StringComparison.Ordinal) && (taken == null || !taken.Contains(candidate)))
+                return candidate;
         }
-        while (string.Equals(candidate, m_UserInfo.UserName, StringComparison.Ordinal));
-        return candidate;
+        return names[drawn];
     }
 
     /// <summary>Reset the match state before a lay-out; <paramref name="ind"/> picks the mission record (always 0).</summary>

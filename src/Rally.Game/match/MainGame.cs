@@ -152,7 +152,7 @@ public sealed partial class MainGame : Behaviour
         for (int i = 0; i < 9; i++)
         {
             m_catchNum.Add(1);
-            m_computerplayerName.Add(gm.getRandName());
+            m_computerplayerName.Add(gm.getRandName(m_computerplayerName));
         }
         SetText(m_timeTxt, ClockText(gm.m_gametimes));
         SetText(m_killNumTxt, "击杀:" + gm.m_killNum.ToString(CultureInfo.InvariantCulture));

@@ -131,12 +131,22 @@ public sealed class MainMenu : ViewBase<MainMenu>
         changeColor();
     }
 
+    /// <summary>A random name, never one a rival of the coming match already has.</summary>
     public void clickRandName()
     {
         var gm = GameManager.Instance;
-        gm.m_UserInfo.UserName = gm.getRandName();
-        if (m_nameTxt != null) m_nameTxt.Value = gm.m_UserInfo.UserName;
+        var names = m_gameView?.m_computerplayerName;
+        gm.m_UserInfo.UserName = gm.getRandName(names is { Count: > 1 } ? names.GetRange(1, names.Count - 1) : null);
+        ShowName(gm.m_UserInfo.UserName);
         m_InputField?.SetTextWithoutNotify(gm.m_UserInfo.UserName);
+    }
+
+    /// <summary>Show <paramref name="name"/> as the player's: under the title and over the leader standing in the city.</summary>
+    public void ShowName(string name)
+    {
+        if (m_nameTxt != null) m_nameTxt.Value = name;
+        if (m_gameView is { m_computerplayerName.Count: > 0 } game) game.m_computerplayerName[0] = name;
+        Leader?.showName(name);
     }
 
     /// <summary>Start a normal match, or first offer a skin trial (one time in three while a role-3 skin is locked).</summary>

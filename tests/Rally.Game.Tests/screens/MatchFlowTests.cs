@@ -173,6 +173,47 @@ public sealed class MatchFlowTests
         Assert.NotEqual(Color.White, result.m_topName[4]!.Color);
     }
 
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(7UL)]
+    public void A_random_name_is_never_a_rivals_and_the_leader_wears_it_at_once(ulong seed)
+    {
+        using var s = new MatchScenario(seed);
+        var rivals = s.Game.m_computerplayerName.GetRange(1, 8);
+        Assert.Equal(8, rivals.Distinct().Count());
+        for (int press = 0; press < 40; press++)
+        {
+            s.Menu.clickRandName();
+            string name = GameManager.Instance.m_UserInfo.UserName;
+            Assert.DoesNotContain(name, rivals);
+            Assert.Equal(name, s.Player.m_nameText!.Text);
+            Assert.Equal(name, s.Menu.m_nameTxt!.Value);
+        }
+        // The board of the match started now names nine different crowds.
+        s.StartQuiet();
+        Assert.Equal(GameManager.Instance.m_UserInfo.UserName, s.Game.m_computerplayerName[0]);
+        Assert.Equal(9, s.Game.m_computerplayerName.Take(9).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_leader_wears_the_name_as_it_is_typed_and_the_kept_one_when_the_field_is_left_blank()
+    {
+        using var s = new MatchScenario();
+        var field = s.Menu.m_InputField!;
+        string before = GameManager.Instance.m_UserInfo.UserName;
+        field.ActivateInputField();
+        field.Text = "";
+        s.Host.Input.TypeText("小明");
+        s.Host.Step();
+        Assert.Equal("小明", s.Player.m_nameText!.Text);
+        Assert.Equal(before, GameManager.Instance.m_UserInfo.UserName);
+        field.Text = "  ";
+        Assert.Equal(before, s.Player.m_nameText.Text);
+        field.DeactivateInputField();
+        s.Host.Step();
+        Assert.Equal((before, before), (GameManager.Instance.m_UserInfo.UserName, s.Player.m_nameText.Text));
+    }
+
     [Fact]
     public void The_reward_is_doubled_once_per_showing_and_doubling_after_the_close_mark_leaves_at_once()
     {
