@@ -6,7 +6,7 @@ using Rally.Runtime.UI;
 
 namespace Rally.Content;
 
-/// <summary>Parts the screen builders share: pictures by path, labels that take no clicks, and bold text outlined in ink.</summary>
+/// <summary>Parts the screen builders share: pictures by path, labels that take no clicks, coin counts, and bold text outlined in ink.</summary>
 internal static class ScreenParts
 {
     /// <summary>The dark blue of outlines and text on light cards.</summary>
@@ -21,6 +21,19 @@ internal static class ScreenParts
         var t = UiBuilder.Text(name, parent, value, size, box, at, align);
         t.Color = color;
         t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>The gold digits of a coin pill, left-aligned after its coin: one line that shrinks to
+    /// fit the pill, so every balance up to 2147483647 shows whole.</summary>
+    public static Text CoinCount(Transform parent, string name, int size, Vector2 box, Vector2 at)
+    {
+        var t = Label(parent, name, "0", size, box, at, Color.FromHex(0xFFE08A), TextAnchor.MiddleLeft);
+        t.FontStyle = Text.Style.Bold;
+        t.HorizontalOverflow = Text.Overflow.Overflow;
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMinSize = 12;
+        t.ResizeTextMaxSize = size;
         return t;
     }
 

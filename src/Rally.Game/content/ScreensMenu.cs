@@ -36,8 +36,7 @@ public static class ScreensMenu
 
         var wallet = Pill(panel, "CoinBg", new Vector2(220, 64), new Vector2(-230, 590));
         Icon(wallet, IconSprites.Coin, new Vector2(52, 52), new Vector2(-80, 2));
-        menu.m_CoinTxt = Label(wallet, "CoinTxt", "0", 34, new Vector2(150, 60), new Vector2(24, 0), Color.FromHex(0xFFE08A), TextAnchor.MiddleLeft);
-        menu.m_CoinTxt.FontStyle = Text.Style.Bold;
+        menu.m_CoinTxt = CoinCount(wallet, "CoinTxt", 34, new Vector2(150, 60), new Vector2(24, 0));
 
         // Round buttons down the right edge.
         RoundButton(panel, "ShopBtn", ScreensArt.ShopIcon, "皮肤", new Vector2(290, 190), menu.ClickShop);

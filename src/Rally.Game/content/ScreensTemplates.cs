@@ -105,10 +105,7 @@ public static class ScreensTemplates
         wallet.RaycastTarget = false;
         var coin = UiBuilder.Image("coin", wallet.Transform, Color.White, new Vector2(50, 50), new Vector2(-76, 2), Picture(IconSprites.Coin));
         coin.RaycastTarget = false;
-        view.m_CoinNum = UiBuilder.Text("CoinNum", wallet.Transform, "0", 34, new Vector2(140, 56), new Vector2(24, 2), TextAnchor.MiddleLeft);
-        view.m_CoinNum.Color = Color.FromHex(0xFFE08A);
-        view.m_CoinNum.FontStyle = Text.Style.Bold;
-        view.m_CoinNum.RaycastTarget = false;
+        view.m_CoinNum = CoinCount(wallet.Transform, "CoinNum", 34, new Vector2(140, 56), new Vector2(24, 2));
         var hint = UiBuilder.Text("hint", sheet.Transform, "点一下试穿，已拥有的立即装备", 26, new Vector2(420, 40), new Vector2(105, 240), TextAnchor.MiddleRight);
         hint.Color = Color.FromHex(0x8A7F70);
         hint.RaycastTarget = false;

@@ -133,7 +133,7 @@ public sealed class ResultView : Behaviour
                 }
             }
         }
-        user.Coin += m_RewardCoin;
+        user.AddCoin(m_RewardCoin);
         GameManager.Instance.OnPause();
         if (m_CoinNum != null) m_CoinNum.Value = m_RewardCoin.ToString(CultureInfo.InvariantCulture);
     }
@@ -260,7 +260,7 @@ public sealed class ResultView : Behaviour
         {
             m_IsDouble = true;
             if (m_CoinNum != null) m_CoinNum.Value = (2 * m_RewardCoin).ToString(CultureInfo.InvariantCulture);
-            GameManager.Instance.m_UserInfo.Coin += m_RewardCoin;
+            GameManager.Instance.m_UserInfo.AddCoin(m_RewardCoin);
             GameManager.Instance.OnPause();
             if (isCanClose)
             {

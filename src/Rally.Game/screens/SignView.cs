@@ -117,7 +117,7 @@ public sealed class SignView : ViewBase<SignView>
                 GiveSkins(user, role: 1, count: doubled ? 2 : 1);
                 break;
             case >= 1 and <= Days:
-                user.Coin += CoinGift[day - 1] * (doubled ? 2 : 1);
+                user.AddCoin(CoinGift[day - 1] * (doubled ? 2 : 1));
                 break;
         }
     }

@@ -25,4 +25,8 @@ public sealed class UserInfo
     [JsonPropertyOrder(11), JsonRequired] public bool SkinTrial;
     [JsonPropertyOrder(12), JsonRequired] public int SkinTrialInd = 1;
     [JsonPropertyOrder(13), JsonRequired] public int SkinTrialColor = 1;
+
+    /// <summary>Add <paramref name="coins"/> to the balance, stopping at <see cref="int.MaxValue"/>
+    /// (and <see cref="int.MinValue"/>) instead of wrapping round.</summary>
+    public void AddCoin(int coins) => Coin = (int)Math.Clamp((long)Coin + coins, int.MinValue, int.MaxValue);
 }
