@@ -1,6 +1,6 @@
 namespace Rally.Device;
 
-/// <summary>What only the window can do for the stand-in device host: rumble a gamepad and close.</summary>
+/// <summary>What only the window can do for the desktop device host: rumble a gamepad and close.</summary>
 public interface IDevicePlatform
 {
     /// <summary>Rumble the gamepad, if one is present, for <paramref name="milliseconds"/>.</summary>
