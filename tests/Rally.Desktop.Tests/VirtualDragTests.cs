@@ -8,20 +8,20 @@ namespace Rally.Desktop.Tests;
 public sealed class VirtualDragTests
 {
     private const int W = 540, H = 960;
-    private static readonly Vector2 Centre = new(W / 2f, H / 2f);
+    private static readonly Vector2 Start = new(W / 2f, H / 4f);
     private static readonly float Reach = VirtualDrag.Reach * W;
 
     [Fact]
-    public void A_held_direction_presses_at_the_centre_then_drags_toward_it_and_lifts_where_it_was()
+    public void A_held_direction_presses_low_in_the_middle_then_drags_toward_it_and_lifts_where_it_was()
     {
         var drag = new VirtualDrag();
         Assert.Equal(default, drag.Step(Vector2.Zero, false, W, H));
-        Assert.Equal(new VirtualDrag.Action(VirtualDrag.Kind.Down, Centre), drag.Step(Vector2.UnitX, false, W, H));
-        Assert.Equal(new VirtualDrag.Action(VirtualDrag.Kind.Move, Centre + new Vector2(Reach, 0)), drag.Step(Vector2.UnitX, false, W, H));
-        // Turning keeps the finger down and moves it round the centre; a stick half over moves it half as far.
+        Assert.Equal(new VirtualDrag.Action(VirtualDrag.Kind.Down, Start), drag.Step(Vector2.UnitX, false, W, H));
+        Assert.Equal(new VirtualDrag.Action(VirtualDrag.Kind.Move, Start + new Vector2(Reach, 0)), drag.Step(Vector2.UnitX, false, W, H));
+        // Turning keeps the finger down and moves it round where it went down; a stick half over moves it half as far.
         var half = drag.Step(new Vector2(0, -0.5f), false, W, H);
         Assert.Equal(VirtualDrag.Kind.Move, half.Kind);
-        Assert.Equal(Centre + new Vector2(0, -Reach / 2), half.Position);
+        Assert.Equal(Start + new Vector2(0, -Reach / 2), half.Position);
         Assert.Equal(new VirtualDrag.Action(VirtualDrag.Kind.Up, half.Position), drag.Step(Vector2.Zero, false, W, H));
         Assert.False(drag.Active);
     }
@@ -69,7 +69,7 @@ public sealed class VirtualDragTests
         var host = runner.Host;
         int w = host.Context.Screen.Width, h = host.Context.Screen.Height;
         var drag = new VirtualDrag { CanDragAt = p => SteeringArea.CanDragAt(host.Context.Ui, p) };
-        Assert.False(SteeringArea.CanDragAt(host.Context.Ui, new Vector2(w / 2f, h / 2f)));
+        Assert.False(SteeringArea.CanDragAt(host.Context.Ui, new Vector2(w, h) * VirtualDrag.Anchor));
 
         runner.StartMatch();
         host.Step(5);

@@ -8,8 +8,8 @@ namespace Rally.Desktop.Platform;
 /// <summary>
 /// Reads what raylib polled at the end of the last frame and hands it to the engine's input:
 /// the left mouse button as the pointer (pixels from the lower-left of the framebuffer), the arrow
-/// keys, WASD and the left stick also as a finger dragged from the screen's centre
-/// (<see cref="VirtualDrag"/>), keys, typed text and the first gamepad (left stick; back/select
+/// keys, WASD and the left stick also as a finger dragged from low in the middle of the screen
+/// (<see cref="VirtualDrag"/>: one path for every steering key), keys, typed text and the first gamepad (left stick; back/select
 /// also reported as Escape, the back key).
 /// </summary>
 internal sealed class RaylibInput
@@ -39,7 +39,7 @@ internal sealed class RaylibInput
     /// <summary>Whether the mouse (and the steering keys and stick, as a virtual finger) are reported as the pointer.</summary>
     public bool PollsPointer { get; set; } = true;
 
-    /// <summary>Arrows, WASD and the left stick as a drag from the screen's centre.</summary>
+    /// <summary>Arrows, WASD and the left stick as a drag.</summary>
     public VirtualDrag Steering { get; } = new();
 
     /// <summary>Whether the steering keys steer (not while a text field has the keyboard).</summary>

@@ -4,17 +4,22 @@ namespace Rally.Desktop.Platform;
 
 /// <summary>
 /// Steering keys and the gamepad stick as a finger on the screen: while a direction is held, a
-/// virtual finger goes down at the screen's centre and, from the next frame on, stands
-/// <see cref="Reach"/> of the screen's shorter side away from it in that direction (y up), so the
-/// game sees the same press and drag a touch makes; it lifts when the direction is let go. It goes
+/// virtual finger goes down at <see cref="Anchor"/> (low in the middle, where a thumb holds a
+/// joystick, so the match's joystick shows there and not over the leader in the middle) and, from
+/// the next frame on, stands <see cref="Reach"/> of the screen's shorter side away from it in that
+/// direction (y up), so the game sees the same press and drag a touch makes; it lifts when the
+/// direction is let go. It goes
 /// down only where <see cref="CanDragAt"/> says a drag means something (the match's steering area,
 /// not a button), and yields to the real mouse: a mouse press lifts it, and it stays up while the
 /// mouse is held.
 /// </summary>
 internal sealed class VirtualDrag
 {
-    /// <summary>How far the virtual finger stands from the centre at full deflection, as a share of the shorter screen side.</summary>
+    /// <summary>How far the virtual finger stands from where it went down at full deflection, as a share of the shorter screen side.</summary>
     public const float Reach = 0.12f;
+
+    /// <summary>Where the virtual finger goes down, as shares of the screen's width and height from the lower-left.</summary>
+    public static readonly Vector2 Anchor = new(0.5f, 0.25f);
 
     public enum Kind : byte { None, Down, Move, Up }
 
@@ -40,17 +45,17 @@ internal sealed class VirtualDrag
             Active = false;
             return new Action(Kind.Up, _position);
         }
-        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        var start = new Vector2(width, height) * Anchor;
         if (!Active)
         {
-            if (!CanDragAt(centre)) return default;
+            if (!CanDragAt(start)) return default;
             Active = true;
-            _position = centre;
-            return new Action(Kind.Down, centre);
+            _position = start;
+            return new Action(Kind.Down, start);
         }
         float reach = Reach * Math.Min(width, height);
         var d = direction.Length() > 1f ? Vector2.Normalize(direction) : direction;
-        _position = centre + d * reach;
+        _position = start + d * reach;
         return new Action(Kind.Move, _position);
     }
 
