@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Rally.Match;
-using Rally.Runtime.Input;
 using Rally.Runtime.Animation;
+using Rally.Runtime.Input;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
