@@ -13,6 +13,10 @@ namespace Rally.Runtime.Physics;
 /// <para>A proxy id is its tree's node id shifted left once, the low bit set for static proxies. The
 /// owner says which kind the next proxies are (<see cref="AddingStatic"/>): the engine only hands
 /// over the fixture after the id is given out.</para>
+/// <para>Pairs the engine would turn away (two volumes of one body, layers or groups that never meet)
+/// are dropped as they are found, and a moved proxy skips a tree that holds nothing it can meet (see
+/// <see cref="ProxyFilter"/>, <see cref="TreeCensus"/>). The rest are sorted as 64-bit keys (lower id
+/// high) and handed over in that order, the order the engine creates its contacts in.</para>
 /// </summary>
 internal sealed class SplitBroadPhase : IBroadPhase
 {
@@ -28,8 +32,11 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private readonly BroadPhaseRayCastCallback _rayStatic;
     private int[] _moveBuffer = new int[64];
     private int _moveCount;
-    private Pair[] _pairs = new Pair[64];
+    private ulong[] _pairs = new ulong[64];
     private int _pairCount;
+    private ProxyFilter[] _filters = new ProxyFilter[64];
+    private readonly TreeCensus _movingCensus = new();
+    private readonly TreeCensus _staticCensus = new();
     private int _queryProxy;
     private BroadPhaseQueryCallback? _userQuery;
     private BroadPhaseRayCastCallback? _userRay;
@@ -59,6 +66,8 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     private DynamicTree<FixtureProxy> TreeOf(int id) => IsStatic(id) ? _static : _moving;
 
+    private TreeCensus CensusOf(int id) => IsStatic(id) ? _staticCensus : _movingCensus;
+
     public int AddProxy(ref AABB aabb)
     {
         int id = Id(AddingStatic ? _static.AddProxy(ref aabb) : _moving.AddProxy(ref aabb), AddingStatic);
@@ -72,6 +81,8 @@ internal sealed class SplitBroadPhase : IBroadPhase
         for (int i = 0; i < _moveCount; i++)
             if (_moveBuffer[i] == proxyId) _moveBuffer[i] = NullProxy;
         ProxyCount--;
+        CensusOf(proxyId).Remove(in _filters[proxyId]);
+        _filters[proxyId] = default;
         TreeOf(proxyId).RemoveProxy(proxyId >> 1);
     }
 
@@ -80,13 +91,28 @@ internal sealed class SplitBroadPhase : IBroadPhase
         if (TreeOf(proxyId).MoveProxy(proxyId >> 1, ref aabb, displacement)) BufferMove(proxyId);
     }
 
-    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+    /// <summary>The engine touches a fixture's proxies when its filter changed (and when its body's type did).</summary>
+    public void TouchProxy(int proxyId)
+    {
+        Record(proxyId, GetProxy(proxyId).Fixture);
+        BufferMove(proxyId);
+    }
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
         if ((proxy.Fixture.Body.BodyType == BodyType.Static) != IsStatic(proxyId))
             throw new InvalidOperationException("A fixture was added to the wrong tree of the broad phase.");
         TreeOf(proxyId).SetUserData(proxyId >> 1, proxy);
+        Record(proxyId, proxy.Fixture);
+    }
+
+    private void Record(int proxyId, Fixture fixture)
+    {
+        if (proxyId >= _filters.Length) Array.Resize(ref _filters, Math.Max(proxyId + 1, _filters.Length * 2));
+        var census = CensusOf(proxyId);
+        if (_filters[proxyId].Body != null) census.Remove(in _filters[proxyId]);
+        _filters[proxyId] = new ProxyFilter(fixture);
+        census.Add(in _filters[proxyId]);
     }
 
     public FixtureProxy GetProxy(int proxyId) => TreeOf(proxyId).GetUserData(proxyId >> 1);
@@ -107,29 +133,34 @@ internal sealed class SplitBroadPhase : IBroadPhase
         {
             _queryProxy = _moveBuffer[i];
             if (_queryProxy == NullProxy) continue;
+            ref readonly var filter = ref _filters[_queryProxy];
             // Query with the fat box, so pairs that may touch later are not missed.
             GetFatAABB(_queryProxy, out var fat);
-            _moving.Query(_pairFromMoving, ref fat);
-            if (!IsStatic(_queryProxy)) _static.Query(_pairFromStatic, ref fat);
+            if (_movingCensus.MayHoldPartnerOf(in filter)) _moving.Query(_pairFromMoving, ref fat);
+            if (!IsStatic(_queryProxy) && _staticCensus.MayHoldPartnerOf(in filter)) _static.Query(_pairFromStatic, ref fat);
         }
         _moveCount = 0;
 
         Array.Sort(_pairs, 0, _pairCount);
-        for (int i = 0; i < _pairCount;)
+        ulong last = ulong.MaxValue;
+        for (int i = 0; i < _pairCount; i++)
         {
-            var pair = _pairs[i];
-            callback(pair.A, pair.B);
-            for (i++; i < _pairCount && _pairs[i].A == pair.A && _pairs[i].B == pair.B; i++) { }
+            ulong key = _pairs[i];
+            if (key == last) continue;
+            last = key;
+            callback((int)(key >> 32), (int)(uint)key);
         }
     }
 
     private bool AddPair(int id)
     {
-        if (id == _queryProxy) return true;
+        if (id == _queryProxy || !ProxyFilter.MayMeet(in _filters[id], in _filters[_queryProxy])) return true;
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
-        _pairs[_pairCount++] = new Pair(Math.Min(id, _queryProxy), Math.Max(id, _queryProxy));
+        _pairs[_pairCount++] = id < _queryProxy ? Key(id, _queryProxy) : Key(_queryProxy, id);
         return true;
     }
+
+    private static ulong Key(int lower, int higher) => ((ulong)(uint)lower << 32) | (uint)higher;
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
@@ -181,10 +212,5 @@ internal sealed class SplitBroadPhase : IBroadPhase
     {
         if (_moveCount == _moveBuffer.Length) Array.Resize(ref _moveBuffer, _moveBuffer.Length * 2);
         _moveBuffer[_moveCount++] = proxyId;
-    }
-
-    private readonly record struct Pair(int A, int B) : IComparable<Pair>
-    {
-        public int CompareTo(Pair other) => A != other.A ? A.CompareTo(other.A) : B.CompareTo(other.B);
     }
 }
