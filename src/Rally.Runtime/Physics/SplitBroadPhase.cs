@@ -5,51 +5,59 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Rally.Runtime.Physics;
 
 /// <summary>
-/// The engine's broad phase with static volumes and moving ones in two separate trees. In one tree,
-/// the city's long outer walls end up deep among the moving volumes and their huge boxes make every
-/// query wade through half the crowd (a step with 5000 bodies went from about 15 ms to 120 ms,
-/// depending on the order things were added). Static volumes never pair with each other, so moving
-/// proxies query both trees and moved static proxies only the moving one.
-/// <para>A proxy id is its tree's node id shifted left once, the low bit set for static proxies. The
-/// owner says which kind the next proxies are (<see cref="AddingStatic"/>): the engine only hands
-/// over the fixture after the id is given out.</para>
-/// <para>Pairs the engine would turn away (two volumes of one body, layers or groups that never meet)
-/// are dropped as they are found, and a moved proxy skips a tree that holds nothing it can meet (see
-/// <see cref="ProxyFilter"/>, <see cref="TreeCensus"/>). The rest are sorted as 64-bit keys (lower id
-/// high) and handed over in that order, the order the engine creates its contacts in.</para>
+/// The engine's broad phase, with the volumes split over several trees (<see cref="ProxyHome"/>): static
+/// and moving ones apart, and among each those that meet the same categories together. In one tree, the
+/// city's long outer walls end up deep among the moving volumes and their huge boxes make every query
+/// wade through half the crowd (a step with 5000 bodies went from about 15 ms to 120 ms); and a walker
+/// that meets only detectors need not wade through the other walkers. A moved volume queries only the
+/// trees that hold something it can meet (static volumes never pair with each other).
+/// <para>What the engine sees is what one tree for static and one for moving volumes would show it:
+/// the same proxy ids (<see cref="NodeIdMirror"/>; an id is the node id shifted left once, the low bit
+/// set for static proxies), the same padded boxes (the engine's rule, kept here; the trees' own boxes
+/// are looser), the same pairs in the same order. Pairs the engine would turn away (two volumes of one
+/// body, layers or groups that never meet) are dropped as they are found; the rest are sorted as 64-bit
+/// keys (lower id high), the order the engine creates its contacts in.</para>
+/// <para>The owner says which kind the next proxies are (<see cref="AddingStatic"/>): the engine only
+/// hands over the fixture after the id is given out. A proxy finds its tree once its fixture's filter is
+/// known, and moves when the filter changes.</para>
 /// </summary>
 internal sealed class SplitBroadPhase : IBroadPhase
 {
     private const int NullProxy = -1;
 
-    private readonly DynamicTree<FixtureProxy> _moving = new();
-    private readonly DynamicTree<FixtureProxy> _static = new();
-    private readonly BroadPhaseQueryCallback _pairFromMoving;
-    private readonly BroadPhaseQueryCallback _pairFromStatic;
-    private readonly BroadPhaseQueryCallback _queryMoving;
-    private readonly BroadPhaseQueryCallback _queryStatic;
-    private readonly BroadPhaseRayCastCallback _rayMoving;
-    private readonly BroadPhaseRayCastCallback _rayStatic;
+    /// <summary>How much looser the moving trees' boxes are than the engine's (metres).</summary>
+    public const float MovingMargin = 0.5f;
+
+    // The engine tree's padding of a box, and how far ahead of a moving box it reaches per step moved.
+    private const float EnginePadding = 0.1f;
+    private const float EngineLookAhead = 2f;
+
+    private readonly NodeIdMirror _movingIds = new();
+    private readonly NodeIdMirror _staticIds = new();
+    private readonly List<ProxyHome> _homes = [];
+    private readonly Dictionary<(bool, uint), ProxyHome> _homeOf = [];
+    private readonly List<int> _homeless = [];
+    private readonly BroadPhaseQueryCallback _pairFromHome;
+    private readonly BroadPhaseQueryCallback _queryHome;
+    private readonly BroadPhaseRayCastCallback _rayHome;
+    private Proxy[] _proxies = new Proxy[64];
     private int[] _moveBuffer = new int[64];
     private int _moveCount;
     private ulong[] _pairs = new ulong[64];
     private int _pairCount;
-    private ProxyFilter[] _filters = new ProxyFilter[64];
-    private readonly TreeCensus _movingCensus = new();
-    private readonly TreeCensus _staticCensus = new();
     private int _queryProxy;
+    private AABB _queryBox;
+    private ProxyHome? _walking;
     private BroadPhaseQueryCallback? _userQuery;
+    private bool _userStopped;
     private BroadPhaseRayCastCallback? _userRay;
     private float _rayFraction;
 
     public SplitBroadPhase()
     {
-        _pairFromMoving = node => AddPair(Id(node, false));
-        _pairFromStatic = node => AddPair(Id(node, true));
-        _queryMoving = node => _userQuery!(Id(node, false));
-        _queryStatic = node => _userQuery!(Id(node, true));
-        _rayMoving = (ref RayCastInput input, int node) => Ray(ref input, Id(node, false));
-        _rayStatic = (ref RayCastInput input, int node) => Ray(ref input, Id(node, true));
+        _pairFromHome = node => AddPair(_walking!.Tree.GetUserData(node));
+        _queryHome = node => UserQuery(_walking!.Tree.GetUserData(node));
+        _rayHome = (ref RayCastInput input, int node) => Ray(ref input, _walking!.Tree.GetUserData(node));
     }
 
     /// <summary>Set while the owner adds fixtures of a static body.</summary>
@@ -57,20 +65,17 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     public int ProxyCount { get; private set; }
 
-    /// <summary>How much bigger than needed the moving tree's boxes are, summed (1 is perfect).</summary>
-    public float MovingTreeQuality => _moving.AreaRatio;
-
-    private static int Id(int node, bool isStatic) => (node << 1) | (isStatic ? 1 : 0);
+    /// <summary>Trees in use.</summary>
+    internal int HomeCount => _homes.Count;
 
     private static bool IsStatic(int id) => (id & 1) != 0;
 
-    private DynamicTree<FixtureProxy> TreeOf(int id) => IsStatic(id) ? _static : _moving;
-
-    private TreeCensus CensusOf(int id) => IsStatic(id) ? _staticCensus : _movingCensus;
-
     public int AddProxy(ref AABB aabb)
     {
-        int id = Id(AddingStatic ? _static.AddProxy(ref aabb) : _moving.AddProxy(ref aabb), AddingStatic);
+        int id = AddingStatic ? (_staticIds.AddLeaf() << 1) | 1 : _movingIds.AddLeaf() << 1;
+        if (id >= _proxies.Length) Array.Resize(ref _proxies, Math.Max(id + 1, _proxies.Length * 2));
+        var pad = new AVector2(EnginePadding, EnginePadding);
+        _proxies[id] = new Proxy { Fat = new AABB(aabb.LowerBound - pad, aabb.UpperBound + pad), Node = NullProxy };
         ProxyCount++;
         BufferMove(id);
         return id;
@@ -80,66 +85,78 @@ internal sealed class SplitBroadPhase : IBroadPhase
     {
         for (int i = 0; i < _moveCount; i++)
             if (_moveBuffer[i] == proxyId) _moveBuffer[i] = NullProxy;
+        ref var p = ref _proxies[proxyId];
+        if (p.Home != null)
+        {
+            if (p.Node != NullProxy) p.Home.Remove(p.Node);
+            p.Home.Census.Remove(in p.Filter);
+        }
+        p = default;
         ProxyCount--;
-        CensusOf(proxyId).Remove(in _filters[proxyId]);
-        _filters[proxyId] = default;
-        TreeOf(proxyId).RemoveProxy(proxyId >> 1);
+        if (IsStatic(proxyId)) _staticIds.RemoveLeaf(proxyId >> 1);
+        else _movingIds.RemoveLeaf(proxyId >> 1);
     }
 
+    /// <summary>The engine tree's rule: a box that left its padded box gets a new one, padded and
+    /// reaching ahead along the move, and is paired up again.</summary>
     public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
     {
-        if (TreeOf(proxyId).MoveProxy(proxyId >> 1, ref aabb, displacement)) BufferMove(proxyId);
+        ref var p = ref _proxies[proxyId];
+        if (p.Fat.Contains(ref aabb)) return;
+        var pad = new AVector2(EnginePadding, EnginePadding);
+        var fat = new AABB(aabb.LowerBound - pad, aabb.UpperBound + pad);
+        var ahead = EngineLookAhead * displacement;
+        if (ahead.X < 0f) fat.LowerBound.X += ahead.X;
+        else fat.UpperBound.X += ahead.X;
+        if (ahead.Y < 0f) fat.LowerBound.Y += ahead.Y;
+        else fat.UpperBound.Y += ahead.Y;
+        p.Fat = fat;
+        if (p.Node != NullProxy) p.Home!.Follow(p.Node, in p.Fat);
+        BufferMove(proxyId);
     }
 
     /// <summary>The engine touches a fixture's proxies when its filter changed (and when its body's type did).</summary>
     public void TouchProxy(int proxyId)
     {
-        Record(proxyId, GetProxy(proxyId).Fixture);
+        Settle(proxyId);
         BufferMove(proxyId);
     }
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
         if ((proxy.Fixture.Body.BodyType == BodyType.Static) != IsStatic(proxyId))
-            throw new InvalidOperationException("A fixture was added to the wrong tree of the broad phase.");
-        TreeOf(proxyId).SetUserData(proxyId >> 1, proxy);
-        Record(proxyId, proxy.Fixture);
+            throw new InvalidOperationException("A fixture was added to the wrong kind of tree of the broad phase.");
+        _proxies[proxyId].EngineProxy = proxy;
+        Settle(proxyId);
     }
 
-    private void Record(int proxyId, Fixture fixture)
-    {
-        if (proxyId >= _filters.Length) Array.Resize(ref _filters, Math.Max(proxyId + 1, _filters.Length * 2));
-        var census = CensusOf(proxyId);
-        if (_filters[proxyId].Body != null) census.Remove(in _filters[proxyId]);
-        _filters[proxyId] = new ProxyFilter(fixture);
-        census.Add(in _filters[proxyId]);
-    }
+    public FixtureProxy GetProxy(int proxyId) => _proxies[proxyId].EngineProxy;
 
-    public FixtureProxy GetProxy(int proxyId) => TreeOf(proxyId).GetUserData(proxyId >> 1);
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _proxies[proxyId].Fat;
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => TreeOf(proxyId).GetFatAABB(proxyId >> 1, out aabb);
-
-    public bool TestOverlap(int proxyIdA, int proxyIdB)
-    {
-        GetFatAABB(proxyIdA, out var a);
-        GetFatAABB(proxyIdB, out var b);
-        return AABB.TestOverlap(ref a, ref b);
-    }
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => AABB.TestOverlap(ref _proxies[proxyIdA].Fat, ref _proxies[proxyIdB].Fat);
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
+        HouseHomeless();
         _pairCount = 0;
         for (int i = 0; i < _moveCount; i++)
         {
             _queryProxy = _moveBuffer[i];
             if (_queryProxy == NullProxy) continue;
-            ref readonly var filter = ref _filters[_queryProxy];
-            // Query with the fat box, so pairs that may touch later are not missed.
-            GetFatAABB(_queryProxy, out var fat);
-            if (_movingCensus.MayHoldPartnerOf(in filter)) _moving.Query(_pairFromMoving, ref fat);
-            if (!IsStatic(_queryProxy) && _staticCensus.MayHoldPartnerOf(in filter)) _static.Query(_pairFromStatic, ref fat);
+            bool isStatic = IsStatic(_queryProxy);
+            ref readonly var p = ref _proxies[_queryProxy];
+            // Query with the padded box, so pairs that may touch later are not missed.
+            _queryBox = p.Fat;
+            foreach (var home in _homes)
+            {
+                if ((isStatic && home.IsStatic) || !home.MayHoldPartnerOf(in p.Filter)) continue;
+                _walking = home;
+                home.Tree.Query(_pairFromHome, ref _queryBox);
+            }
         }
         _moveCount = 0;
+        _walking = null;
 
         Array.Sort(_pairs, 0, _pairCount);
         ulong last = ulong.MaxValue;
@@ -154,7 +171,10 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     private bool AddPair(int id)
     {
-        if (id == _queryProxy || !ProxyFilter.MayMeet(in _filters[id], in _filters[_queryProxy])) return true;
+        if (id == _queryProxy) return true;
+        ref readonly var other = ref _proxies[id];
+        if (!AABB.TestOverlap(ref _proxies[id].Fat, ref _queryBox)) return true;
+        if (!ProxyFilter.MayMeet(in other.Filter, in _proxies[_queryProxy].Filter)) return true;
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         _pairs[_pairCount++] = id < _queryProxy ? Key(id, _queryProxy) : Key(_queryProxy, id);
         return true;
@@ -164,53 +184,145 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
+        HouseHomeless();
         _userQuery = callback;
+        _userStopped = false;
+        _queryBox = aabb;
         try
         {
-            _moving.Query(_queryMoving, ref aabb);
-            _static.Query(_queryStatic, ref aabb);
+            foreach (var home in _homes)
+            {
+                if (home.Count == 0) continue;
+                _walking = home;
+                home.Tree.Query(_queryHome, ref _queryBox);
+                if (_userStopped) return;
+            }
         }
         finally
         {
             _userQuery = null;
+            _walking = null;
         }
+    }
+
+    private bool UserQuery(int id)
+    {
+        if (!AABB.TestOverlap(ref _proxies[id].Fat, ref _queryBox)) return true;
+        _userStopped = !_userQuery!(id);
+        return !_userStopped;
     }
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
     {
+        HouseHomeless();
         _userRay = callback;
         _rayFraction = input.MaxFraction;
         try
         {
-            _moving.RayCast(_rayMoving, ref input);
-            if (_rayFraction <= 0f) return; // the caller stopped the cast
-            var rest = input;
-            rest.MaxFraction = _rayFraction;
-            _static.RayCast(_rayStatic, ref rest);
+            foreach (var home in _homes)
+            {
+                if (home.Count == 0) continue;
+                var rest = input;
+                rest.MaxFraction = _rayFraction;
+                _walking = home;
+                home.Tree.RayCast(_rayHome, ref rest);
+                if (_rayFraction <= 0f) return; // the caller stopped the cast
+            }
         }
         finally
         {
             _userRay = null;
+            _walking = null;
         }
     }
 
     // The caller returns -1 to skip a proxy, 0 to stop, a fraction to clip the ray, or the fraction to go on.
     private float Ray(ref RayCastInput input, int id)
     {
+        if (!SegmentMayHit(in input, in _proxies[id].Fat)) return -1f;
         float value = _userRay!(ref input, id);
         if (value >= 0f && value < _rayFraction) _rayFraction = value;
         return value;
     }
 
+    /// <summary>The engine tree's test of a segment against a box: the segment's bounds overlap it and
+    /// the box straddles the segment's line.</summary>
+    private static bool SegmentMayHit(in RayCastInput input, in AABB box)
+    {
+        var p1 = input.Point1;
+        var d = input.Point2 - p1;
+        var end = p1 + input.MaxFraction * d;
+        var bounds = new AABB(new AVector2(MathF.Min(p1.X, end.X), MathF.Min(p1.Y, end.Y)), new AVector2(MathF.Max(p1.X, end.X), MathF.Max(p1.Y, end.Y)));
+        var b = box;
+        if (!AABB.TestOverlap(ref b, ref bounds)) return false;
+        d.Normalize();
+        var normal = new AVector2(-d.Y, d.X);
+        var c = b.Center;
+        var h = b.Extents;
+        var off = p1 - c;
+        return MathF.Abs(normal.X * off.X + normal.Y * off.Y) - (MathF.Abs(normal.X) * h.X + MathF.Abs(normal.Y) * h.Y) <= 0f;
+    }
+
     public void ShiftOrigin(AVector2 newOrigin)
     {
-        _moving.ShiftOrigin(newOrigin);
-        _static.ShiftOrigin(newOrigin);
+        for (int i = 0; i < _proxies.Length; i++)
+        {
+            _proxies[i].Fat.LowerBound -= newOrigin;
+            _proxies[i].Fat.UpperBound -= newOrigin;
+        }
+        foreach (var home in _homes) home.Tree.ShiftOrigin(newOrigin);
+    }
+
+    /// <summary>Note the proxy's filter and put it with the volumes that meet what it meets.</summary>
+    private void Settle(int proxyId)
+    {
+        ref var p = ref _proxies[proxyId];
+        var filter = new ProxyFilter(p.EngineProxy.Fixture);
+        var home = HomeFor(IsStatic(proxyId), filter.CollidesWith);
+        p.Home?.Census.Remove(in p.Filter);
+        if (!ReferenceEquals(home, p.Home))
+        {
+            if (p.Node != NullProxy) p.Home!.Remove(p.Node);
+            p.Node = NullProxy;
+            p.Home = home;
+            // A new fixture's filter is set right after it is made: it finds its tree when next needed.
+            _homeless.Add(proxyId);
+        }
+        p.Filter = filter;
+        home.Census.Add(in p.Filter);
+    }
+
+    private void HouseHomeless()
+    {
+        foreach (int id in _homeless)
+        {
+            ref var p = ref _proxies[id];
+            if (p.Home != null && p.Node == NullProxy) p.Node = p.Home.Insert(id, in p.Fat);
+        }
+        _homeless.Clear();
+    }
+
+    private ProxyHome HomeFor(bool isStatic, uint collidesWith)
+    {
+        if (_homeOf.TryGetValue((isStatic, collidesWith), out var home)) return home;
+        home = new ProxyHome(isStatic, collidesWith, isStatic ? 0f : MovingMargin);
+        _homeOf.Add((isStatic, collidesWith), home);
+        _homes.Add(home);
+        return home;
     }
 
     private void BufferMove(int proxyId)
     {
         if (_moveCount == _moveBuffer.Length) Array.Resize(ref _moveBuffer, _moveBuffer.Length * 2);
         _moveBuffer[_moveCount++] = proxyId;
+    }
+
+    private struct Proxy
+    {
+        public AABB Fat;
+        public ProxyFilter Filter;
+        public FixtureProxy EngineProxy;
+        public ProxyHome? Home;
+        public int Node;
     }
 }
