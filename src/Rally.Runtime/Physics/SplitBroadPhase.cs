@@ -26,7 +26,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private const int NullProxy = -1;
 
     /// <summary>How much looser the moving trees' boxes are than the engine's (metres).</summary>
-    public const float MovingMargin = 0.5f;
+    public static readonly float MovingMargin = float.Parse(Environment.GetEnvironmentVariable("RALLY_MARGIN") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
 
     // The engine tree's padding of a box, and how far ahead of a moving box it reaches per step moved.
     private const float EnginePadding = 0.1f;
@@ -35,37 +35,24 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private readonly NodeIdMirror _movingIds = new();
     private readonly NodeIdMirror _staticIds = new();
     private readonly List<ProxyHome> _homes = [];
-    private readonly Dictionary<(bool, uint), ProxyHome> _homeOf = [];
+    private readonly Dictionary<(bool, uint, short), ProxyHome> _homeOf = [];
     private readonly List<int> _homeless = [];
-    private readonly BroadPhaseQueryCallback _pairFromHome;
-    private readonly BroadPhaseQueryCallback _queryHome;
-    private readonly BroadPhaseRayCastCallback _rayHome;
+    private readonly BroadPhaseQueryCallback _addPair;
     private Proxy[] _proxies = new Proxy[64];
     private int[] _moveBuffer = new int[64];
     private int _moveCount;
     private ulong[] _pairs = new ulong[64];
     private int _pairCount;
     private int _queryProxy;
-    private AABB _queryBox;
-    private ProxyHome? _walking;
-    private BroadPhaseQueryCallback? _userQuery;
-    private bool _userStopped;
-    private BroadPhaseRayCastCallback? _userRay;
-    private float _rayFraction;
 
-    public SplitBroadPhase()
-    {
-        _pairFromHome = node => AddPair(_walking!.Tree.GetUserData(node));
-        _queryHome = node => UserQuery(_walking!.Tree.GetUserData(node));
-        _rayHome = (ref RayCastInput input, int node) => Ray(ref input, _walking!.Tree.GetUserData(node));
-    }
+    public SplitBroadPhase() => _addPair = AddPair;
 
     /// <summary>Set while the owner adds fixtures of a static body.</summary>
     public bool AddingStatic { get; set; }
 
     public int ProxyCount { get; private set; }
 
-    /// <summary>Trees in use.</summary>
+    /// <summary>Homes in use.</summary>
     internal int HomeCount => _homes.Count;
 
     private static bool IsStatic(int id) => (id & 1) != 0;
@@ -75,7 +62,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
         int id = AddingStatic ? (_staticIds.AddLeaf() << 1) | 1 : _movingIds.AddLeaf() << 1;
         if (id >= _proxies.Length) Array.Resize(ref _proxies, Math.Max(id + 1, _proxies.Length * 2));
         var pad = new AVector2(EnginePadding, EnginePadding);
-        _proxies[id] = new Proxy { Fat = new AABB(aabb.LowerBound - pad, aabb.UpperBound + pad), Node = NullProxy };
+        _proxies[id] = new Proxy { Fat = new AABB(aabb.LowerBound - pad, aabb.UpperBound + pad), Slot = NullProxy };
         ProxyCount++;
         BufferMove(id);
         return id;
@@ -86,10 +73,10 @@ internal sealed class SplitBroadPhase : IBroadPhase
         for (int i = 0; i < _moveCount; i++)
             if (_moveBuffer[i] == proxyId) _moveBuffer[i] = NullProxy;
         ref var p = ref _proxies[proxyId];
-        if (p.Home != null)
+        if (p.Home is { } home)
         {
-            if (p.Node != NullProxy) p.Home.Remove(p.Node);
-            p.Home.Census.Remove(in p.Filter);
+            Leave(ref p);
+            home.Census.Remove(in p.Filter);
         }
         p = default;
         ProxyCount--;
@@ -111,7 +98,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
         if (ahead.Y < 0f) fat.LowerBound.Y += ahead.Y;
         else fat.UpperBound.Y += ahead.Y;
         p.Fat = fat;
-        if (p.Node != NullProxy) p.Home!.Follow(p.Node, in p.Fat);
+        if (p.Slot != NullProxy) p.Home!.Moved(p.Slot, in p.Fat);
         BufferMove(proxyId);
     }
 
@@ -147,16 +134,13 @@ internal sealed class SplitBroadPhase : IBroadPhase
             bool isStatic = IsStatic(_queryProxy);
             ref readonly var p = ref _proxies[_queryProxy];
             // Query with the padded box, so pairs that may touch later are not missed.
-            _queryBox = p.Fat;
             foreach (var home in _homes)
             {
-                if ((isStatic && home.IsStatic) || !home.MayHoldPartnerOf(in p.Filter)) continue;
-                _walking = home;
-                home.Tree.Query(_pairFromHome, ref _queryBox);
+                if ((isStatic && home.IsStatic) || !home.MayHoldPartnerOf(in p.Filter, in p.Fat)) continue;
+                home.Query(in p.Fat, _addPair);
             }
         }
         _moveCount = 0;
-        _walking = null;
 
         Array.Sort(_pairs, 0, _pairCount);
         ulong last = ulong.MaxValue;
@@ -171,10 +155,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     private bool AddPair(int id)
     {
-        if (id == _queryProxy) return true;
-        ref readonly var other = ref _proxies[id];
-        if (!AABB.TestOverlap(ref _proxies[id].Fat, ref _queryBox)) return true;
-        if (!ProxyFilter.MayMeet(in other.Filter, in _proxies[_queryProxy].Filter)) return true;
+        if (id == _queryProxy || !ProxyFilter.MayMeet(in _proxies[id].Filter, in _proxies[_queryProxy].Filter)) return true;
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         _pairs[_pairCount++] = id < _queryProxy ? Key(id, _queryProxy) : Key(_queryProxy, id);
         return true;
@@ -185,82 +166,20 @@ internal sealed class SplitBroadPhase : IBroadPhase
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
         HouseHomeless();
-        _userQuery = callback;
-        _userStopped = false;
-        _queryBox = aabb;
-        try
-        {
-            foreach (var home in _homes)
-            {
-                if (home.Count == 0) continue;
-                _walking = home;
-                home.Tree.Query(_queryHome, ref _queryBox);
-                if (_userStopped) return;
-            }
-        }
-        finally
-        {
-            _userQuery = null;
-            _walking = null;
-        }
-    }
-
-    private bool UserQuery(int id)
-    {
-        if (!AABB.TestOverlap(ref _proxies[id].Fat, ref _queryBox)) return true;
-        _userStopped = !_userQuery!(id);
-        return !_userStopped;
+        foreach (var home in _homes)
+            if (!home.Query(in aabb, callback)) return;
     }
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
     {
         HouseHomeless();
-        _userRay = callback;
-        _rayFraction = input.MaxFraction;
-        try
+        float fraction = input.MaxFraction;
+        foreach (var home in _homes)
         {
-            foreach (var home in _homes)
-            {
-                if (home.Count == 0) continue;
-                var rest = input;
-                rest.MaxFraction = _rayFraction;
-                _walking = home;
-                home.Tree.RayCast(_rayHome, ref rest);
-                if (_rayFraction <= 0f) return; // the caller stopped the cast
-            }
+            if (home.Count == 0) continue;
+            home.RayCast(ref input, ref fraction, callback);
+            if (fraction <= 0f) return; // the caller stopped the cast
         }
-        finally
-        {
-            _userRay = null;
-            _walking = null;
-        }
-    }
-
-    // The caller returns -1 to skip a proxy, 0 to stop, a fraction to clip the ray, or the fraction to go on.
-    private float Ray(ref RayCastInput input, int id)
-    {
-        if (!SegmentMayHit(in input, in _proxies[id].Fat)) return -1f;
-        float value = _userRay!(ref input, id);
-        if (value >= 0f && value < _rayFraction) _rayFraction = value;
-        return value;
-    }
-
-    /// <summary>The engine tree's test of a segment against a box: the segment's bounds overlap it and
-    /// the box straddles the segment's line.</summary>
-    private static bool SegmentMayHit(in RayCastInput input, in AABB box)
-    {
-        var p1 = input.Point1;
-        var d = input.Point2 - p1;
-        var end = p1 + input.MaxFraction * d;
-        var bounds = new AABB(new AVector2(MathF.Min(p1.X, end.X), MathF.Min(p1.Y, end.Y)), new AVector2(MathF.Max(p1.X, end.X), MathF.Max(p1.Y, end.Y)));
-        var b = box;
-        if (!AABB.TestOverlap(ref b, ref bounds)) return false;
-        d.Normalize();
-        var normal = new AVector2(-d.Y, d.X);
-        var c = b.Center;
-        var h = b.Extents;
-        var off = p1 - c;
-        return MathF.Abs(normal.X * off.X + normal.Y * off.Y) - (MathF.Abs(normal.X) * h.X + MathF.Abs(normal.Y) * h.Y) <= 0f;
     }
 
     public void ShiftOrigin(AVector2 newOrigin)
@@ -270,7 +189,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
             _proxies[i].Fat.LowerBound -= newOrigin;
             _proxies[i].Fat.UpperBound -= newOrigin;
         }
-        foreach (var home in _homes) home.Tree.ShiftOrigin(newOrigin);
+        foreach (var home in _homes) home.ShiftOrigin(newOrigin);
     }
 
     /// <summary>Note the proxy's filter and put it with the volumes that meet what it meets.</summary>
@@ -278,18 +197,25 @@ internal sealed class SplitBroadPhase : IBroadPhase
     {
         ref var p = ref _proxies[proxyId];
         var filter = new ProxyFilter(p.EngineProxy.Fixture);
-        var home = HomeFor(IsStatic(proxyId), filter.CollidesWith);
+        var home = HomeFor(IsStatic(proxyId), filter.CollidesWith, filter.Group);
         p.Home?.Census.Remove(in p.Filter);
         if (!ReferenceEquals(home, p.Home))
         {
-            if (p.Node != NullProxy) p.Home!.Remove(p.Node);
-            p.Node = NullProxy;
+            if (p.Home != null) Leave(ref p);
             p.Home = home;
-            // A new fixture's filter is set right after it is made: it finds its tree when next needed.
+            // A new fixture's filter is set field by field right after it is made: it moves in when next needed.
             _homeless.Add(proxyId);
         }
         p.Filter = filter;
         home.Census.Add(in p.Filter);
+    }
+
+    private void Leave(ref Proxy p)
+    {
+        if (p.Slot == NullProxy) return;
+        int moved = p.Home!.RemoveAt(p.Slot);
+        if (moved >= 0) _proxies[moved].Slot = p.Slot;
+        p.Slot = NullProxy;
     }
 
     private void HouseHomeless()
@@ -297,16 +223,16 @@ internal sealed class SplitBroadPhase : IBroadPhase
         foreach (int id in _homeless)
         {
             ref var p = ref _proxies[id];
-            if (p.Home != null && p.Node == NullProxy) p.Node = p.Home.Insert(id, in p.Fat);
+            if (p.Home != null && p.Slot == NullProxy) p.Slot = p.Home.Add(id, in p.Fat);
         }
         _homeless.Clear();
     }
 
-    private ProxyHome HomeFor(bool isStatic, uint collidesWith)
+    private ProxyHome HomeFor(bool isStatic, uint collidesWith, short group)
     {
-        if (_homeOf.TryGetValue((isStatic, collidesWith), out var home)) return home;
-        home = new ProxyHome(isStatic, collidesWith, isStatic ? 0f : MovingMargin);
-        _homeOf.Add((isStatic, collidesWith), home);
+        if (_homeOf.TryGetValue((isStatic, collidesWith, group), out var home)) return home;
+        home = new ProxyHome(isStatic, collidesWith, group, isStatic ? 0f : MovingMargin);
+        _homeOf.Add((isStatic, collidesWith, group), home);
         _homes.Add(home);
         return home;
     }
@@ -323,6 +249,6 @@ internal sealed class SplitBroadPhase : IBroadPhase
         public ProxyFilter Filter;
         public FixtureProxy EngineProxy;
         public ProxyHome? Home;
-        public int Node;
+        public int Slot;
     }
 }
