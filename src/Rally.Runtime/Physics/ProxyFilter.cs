@@ -30,3 +30,9 @@ internal readonly struct ProxyFilter
         return (a.CollidesWith & b.Categories) != 0 && (b.CollidesWith & a.Categories) != 0;
     }
 }
+
+/// <summary>A proxy filter without its body: what decides which homes a proxy may meet.</summary>
+internal readonly record struct ProxyFilterKey(uint Categories, uint CollidesWith, short Group)
+{
+    public ProxyFilterKey(in ProxyFilter f) : this(f.Categories, f.CollidesWith, f.Group) { }
+}

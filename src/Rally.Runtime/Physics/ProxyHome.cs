@@ -58,13 +58,13 @@ internal sealed class ProxyHome
 
     public bool HasTree => _tree != null;
 
-    /// <summary>Whether a volume with filter <paramref name="f"/> and padded box <paramref name="box"/>
-    /// may meet anything living here (the engine's test, taken for all of them at once).</summary>
-    public bool MayHoldPartnerOf(in ProxyFilter f, in AABB box)
+    /// <summary>Whether a volume with filter <paramref name="f"/> may meet anything living here (the
+    /// engine's test, taken for all of them at once; empty homes hold nothing).</summary>
+    public bool MayHoldPartnerOf(in ProxyFilter f)
     {
         if (Count == 0) return false;
-        if (Group != 0 && Group == f.Group) return Group > 0 && Overlaps(in box);
-        return (CollidesWith & f.Categories) != 0 && Census.HoldsAnyOf(f.CollidesWith) && Overlaps(in box);
+        if (Group != 0 && Group == f.Group) return Group > 0;
+        return (CollidesWith & f.Categories) != 0 && Census.HoldsAnyOf(f.CollidesWith);
     }
 
     /// <summary>Take in proxy <paramref name="id"/>; returns its slot.</summary>
@@ -212,7 +212,8 @@ internal sealed class ProxyHome
         _boundsStale = true;
     }
 
-    private bool Overlaps(in AABB box)
+    /// <summary>Whether <paramref name="box"/> overlaps the padded box of any volume here.</summary>
+    public bool Overlaps(in AABB box)
     {
         if (_boundsStale)
         {
@@ -252,12 +253,15 @@ internal sealed class TreeCensus
 
     public bool HoldsAnyOf(uint categories) => (_categories & categories) != 0;
 
-    public void Add(in ProxyFilter f) => Count(in f, +1);
+    /// <summary>Count the volume in; true when the home now holds a category it did not.</summary>
+    public bool Add(in ProxyFilter f) => Count(in f, +1);
 
-    public void Remove(in ProxyFilter f) => Count(in f, -1);
+    /// <summary>Count the volume out; true when the home no longer holds a category it did.</summary>
+    public bool Remove(in ProxyFilter f) => Count(in f, -1);
 
-    private void Count(in ProxyFilter f, int by)
+    private bool Count(in ProxyFilter f, int by)
     {
+        uint before = _categories;
         for (uint bits = f.Categories; bits != 0; bits &= bits - 1)
         {
             int bit = System.Numerics.BitOperations.TrailingZeroCount(bits);
@@ -265,5 +269,6 @@ internal sealed class TreeCensus
             if (_perBit[bit] == 0) _categories &= ~(1u << bit);
             else _categories |= 1u << bit;
         }
+        return _categories != before;
     }
 }

@@ -37,6 +37,8 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private readonly List<ProxyHome> _homes = [];
     private readonly Dictionary<(bool, uint, short), ProxyHome> _homeOf = [];
     private readonly List<int> _homeless = [];
+    private readonly Dictionary<(bool, ProxyFilterKey), PartnerHomes> _partners = [];
+    private int _layout;
     private readonly BroadPhaseQueryCallback _addPair;
     private Proxy[] _proxies = new Proxy[64];
     private int[] _moveBuffer = new int[64];
@@ -76,7 +78,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
         if (p.Home is { } home)
         {
             Leave(ref p);
-            home.Census.Remove(in p.Filter);
+            Uncount(home, in p.Filter);
         }
         p = default;
         ProxyCount--;
@@ -132,13 +134,10 @@ internal sealed class SplitBroadPhase : IBroadPhase
             _queryProxy = _moveBuffer[i];
             if (_queryProxy == NullProxy) continue;
             bool isStatic = IsStatic(_queryProxy);
-            ref readonly var p = ref _proxies[_queryProxy];
+            ref var p = ref _proxies[_queryProxy];
             // Query with the padded box, so pairs that may touch later are not missed.
-            foreach (var home in _homes)
-            {
-                if ((isStatic && home.IsStatic) || !home.MayHoldPartnerOf(in p.Filter, in p.Fat)) continue;
-                home.Query(in p.Fat, _addPair);
-            }
+            foreach (var home in PartnersOf(ref p, isStatic))
+                if (home.Overlaps(in p.Fat)) home.Query(in p.Fat, _addPair);
         }
         _moveCount = 0;
 
@@ -198,7 +197,8 @@ internal sealed class SplitBroadPhase : IBroadPhase
         ref var p = ref _proxies[proxyId];
         var filter = new ProxyFilter(p.EngineProxy.Fixture);
         var home = HomeFor(IsStatic(proxyId), filter.CollidesWith, filter.Group);
-        p.Home?.Census.Remove(in p.Filter);
+        if (p.Home != null) Uncount(p.Home, in p.Filter);
+        p.Partners = null;
         if (!ReferenceEquals(home, p.Home))
         {
             if (p.Home != null) Leave(ref p);
@@ -207,7 +207,34 @@ internal sealed class SplitBroadPhase : IBroadPhase
             _homeless.Add(proxyId);
         }
         p.Filter = filter;
-        home.Census.Add(in p.Filter);
+        if (home.Census.Add(in p.Filter) && home.Count > 0) _layout++;
+    }
+
+    private void Uncount(ProxyHome home, in ProxyFilter filter)
+    {
+        if (home.Census.Remove(in filter) && home.Count > 0) _layout++;
+    }
+
+    /// <summary>The homes that may hold something a proxy can meet (static proxies never meet static
+    /// ones), shared by all proxies of one filter and refreshed when a home gains or loses a category,
+    /// its first or its last volume.</summary>
+    private List<ProxyHome> PartnersOf(ref Proxy p, bool isStatic)
+    {
+        if (p.Partners == null)
+        {
+            var key = (isStatic, new ProxyFilterKey(in p.Filter));
+            if (!_partners.TryGetValue(key, out var found)) _partners.Add(key, found = new PartnerHomes { Layout = _layout - 1 });
+            p.Partners = found;
+        }
+        var partners = p.Partners;
+        if (partners.Layout != _layout)
+        {
+            partners.Homes.Clear();
+            foreach (var home in _homes)
+                if (!(isStatic && home.IsStatic) && home.MayHoldPartnerOf(in p.Filter)) partners.Homes.Add(home);
+            partners.Layout = _layout;
+        }
+        return partners.Homes;
     }
 
     private void Leave(ref Proxy p)
@@ -216,6 +243,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
         int moved = p.Home!.RemoveAt(p.Slot);
         if (moved >= 0) _proxies[moved].Slot = p.Slot;
         p.Slot = NullProxy;
+        if (p.Home.Count == 0) _layout++;
     }
 
     private void HouseHomeless()
@@ -223,7 +251,9 @@ internal sealed class SplitBroadPhase : IBroadPhase
         foreach (int id in _homeless)
         {
             ref var p = ref _proxies[id];
-            if (p.Home != null && p.Slot == NullProxy) p.Slot = p.Home.Add(id, in p.Fat);
+            if (p.Home == null || p.Slot != NullProxy) continue;
+            p.Slot = p.Home.Add(id, in p.Fat);
+            if (p.Home.Count == 1) _layout++;
         }
         _homeless.Clear();
     }
@@ -234,6 +264,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
         home = new ProxyHome(isStatic, collidesWith, group, isStatic ? 0f : MovingMargin);
         _homeOf.Add((isStatic, collidesWith, group), home);
         _homes.Add(home);
+        _layout++;
         return home;
     }
 
@@ -250,5 +281,12 @@ internal sealed class SplitBroadPhase : IBroadPhase
         public FixtureProxy EngineProxy;
         public ProxyHome? Home;
         public int Slot;
+        public PartnerHomes? Partners;
+    }
+
+    private sealed class PartnerHomes
+    {
+        public readonly List<ProxyHome> Homes = [];
+        public int Layout;
     }
 }
