@@ -5,12 +5,13 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Rally.Runtime.Physics;
 
 /// <summary>
-/// The engine's broad phase, with the volumes split over several trees (<see cref="ProxyHome"/>): static
-/// and moving ones apart, and among each those that meet the same categories together. In one tree, the
-/// city's long outer walls end up deep among the moving volumes and their huge boxes make every query
-/// wade through half the crowd (a step with 5000 bodies went from about 15 ms to 120 ms); and a walker
-/// that meets only detectors need not wade through the other walkers. A moved volume queries only the
-/// trees that hold something it can meet (static volumes never pair with each other).
+/// The engine's broad phase. Volumes live in homes (<see cref="ProxyHome"/>): static and moving ones
+/// apart, and among each those that meet the same categories and share a collision group together. In
+/// one tree, the city's long outer walls end up deep among the moving volumes and their huge boxes make
+/// every query wade through half the crowd (a step with 5000 bodies went from about 15 ms to 120 ms). A
+/// moved volume looks only into the homes that hold something it can meet (static volumes never pair
+/// with each other): a walker that meets only detectors never wades through the other walkers, and a
+/// crowd's detectors skip their own crowd.
 /// <para>What the engine sees is what one tree for static and one for moving volumes would show it:
 /// the same proxy ids (<see cref="NodeIdMirror"/>; an id is the node id shifted left once, the low bit
 /// set for static proxies), the same padded boxes (the engine's rule, kept here; the trees' own boxes
@@ -18,7 +19,7 @@ namespace Rally.Runtime.Physics;
 /// body, layers or groups that never meet) are dropped as they are found; the rest are sorted as 64-bit
 /// keys (lower id high), the order the engine creates its contacts in.</para>
 /// <para>The owner says which kind the next proxies are (<see cref="AddingStatic"/>): the engine only
-/// hands over the fixture after the id is given out. A proxy finds its tree once its fixture's filter is
+/// hands over the fixture after the id is given out. A proxy finds its home once its fixture's filter is
 /// known, and moves when the filter changes.</para>
 /// </summary>
 internal sealed class SplitBroadPhase : IBroadPhase
@@ -26,7 +27,7 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private const int NullProxy = -1;
 
     /// <summary>How much looser the moving trees' boxes are than the engine's (metres).</summary>
-    public static readonly float MovingMargin = float.Parse(Environment.GetEnvironmentVariable("RALLY_MARGIN") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
+    public const float MovingMargin = 0.5f;
 
     // The engine tree's padding of a box, and how far ahead of a moving box it reaches per step moved.
     private const float EnginePadding = 0.1f;
@@ -54,8 +55,8 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     public int ProxyCount { get; private set; }
 
-    /// <summary>Homes in use.</summary>
-    internal int HomeCount => _homes.Count;
+    /// <summary>Homes that keep a tree (the others are looked through one by one).</summary>
+    internal int HomesWithTrees => _homes.Count(h => h.HasTree);
 
     private static bool IsStatic(int id) => (id & 1) != 0;
 
