@@ -8,15 +8,15 @@ namespace Rally.Bench;
 /// <summary>
 /// Memory over a long session: 200 headless matches back to back in one game, as a player who
 /// never quits would play them (the record saved to a data folder as usual). After every match a
-/// full, compacting collection, then the managed heap and the process's working set (now and the
-/// most it has been so far) are read. Reports a line every 20 matches and a summary of the series after the
+/// full, compacting collection, then the managed heap and the process's working set (now and the most
+/// it has been so far) are read. Reports a line every 20 matches and a summary of the series after the
 /// warm-up matches: first, last and largest, and the growth from first to last. Errors logged
 /// (exceptions included) are counted. Opt-in: several minutes.
 /// <para>What the series shows growing, in steps: buffers that keep the high-water mark of the densest
 /// moment so far and are reused, not leaks. Aether's contact pool (about 600 contacts after 10
-/// matches, 2800 after 80, flat after) and the broad phase's pair buffer (16 K pairs, 64 K after the
-/// first very dense step); together about 1 MB of a 13-14 MB heap. The log's last 2000 lines fill
-/// within the first 20 matches.</para>
+/// matches, 2800 after 80, flat after) and the broad phase's pair buffer and per-home arrays (sized
+/// by the densest step so far); together about 1 MB of a 13-14 MB heap. The log's last 2000 lines
+/// fill within the first 20 matches.</para>
 /// </summary>
 public sealed class SoakBenchmark : IQuickBenchmark
 {

@@ -31,6 +31,7 @@ internal sealed class ProxyHome
     private BroadPhaseQueryCallback? _onProxy;
     private BroadPhaseRayCastCallback? _onRay;
     private bool _stopped;
+    private float _rayFraction;
 
     public ProxyHome(bool isStatic, uint collidesWith, short group, float margin)
     {
@@ -52,7 +53,7 @@ internal sealed class ProxyHome
 
     public float Margin { get; }
 
-    public TreeCensus Census { get; } = new();
+    public HomeCensus Census { get; } = new();
 
     public int Count { get; private set; }
 
@@ -173,8 +174,6 @@ internal sealed class ProxyHome
         }
     }
 
-    private float _rayFraction;
-
     private float RayFromTree(ref RayCastInput input, int node)
     {
         int slot = _tree!.GetUserData(node);
@@ -242,33 +241,5 @@ internal sealed class ProxyHome
     {
         var r = new AVector2(Margin, Margin);
         return new AABB(fat.LowerBound - r, fat.UpperBound + r);
-    }
-}
-
-/// <summary>Which categories the volumes of one home hold.</summary>
-internal sealed class TreeCensus
-{
-    private readonly int[] _perBit = new int[32];
-    private uint _categories;
-
-    public bool HoldsAnyOf(uint categories) => (_categories & categories) != 0;
-
-    /// <summary>Count the volume in; true when the home now holds a category it did not.</summary>
-    public bool Add(in ProxyFilter f) => Count(in f, +1);
-
-    /// <summary>Count the volume out; true when the home no longer holds a category it did.</summary>
-    public bool Remove(in ProxyFilter f) => Count(in f, -1);
-
-    private bool Count(in ProxyFilter f, int by)
-    {
-        uint before = _categories;
-        for (uint bits = f.Categories; bits != 0; bits &= bits - 1)
-        {
-            int bit = System.Numerics.BitOperations.TrailingZeroCount(bits);
-            _perBit[bit] += by;
-            if (_perBit[bit] == 0) _categories &= ~(1u << bit);
-            else _categories |= 1u << bit;
-        }
-        return _categories != before;
     }
 }
