@@ -13,7 +13,9 @@ namespace Rally.Bench;
 /// Path queries as the walkers make them (from where an agent stands to a random open cell), run
 /// through the list-based reference search and through <see cref="AStarController"/> on twin grids in
 /// one run. Reports time per query of each, their ratio, whether every path came out the same, and
-/// what the controller allocates per query (bytes; the caller's copy of the path is not counted).
+/// what the controller allocates per query: bytes (exact), the share of queries that allocate at all,
+/// and at most how many objects that is (bytes over the smallest object a 64-bit runtime makes: the
+/// runtime counts allocated bytes but not objects). The caller's copy of the path is not counted.
 /// </summary>
 public sealed class AStarBenchmark : IQuickBenchmark
 {
@@ -70,6 +72,12 @@ public sealed class AStarBenchmark : IQuickBenchmark
         double referenceBytes = (double)Measure.AllocatedBytes(referenceAll) / queries.Length;
         double fastBytes = (double)Measure.AllocatedBytes(fastAll) / queries.Length;
         double fastFoundBytes = (double)Measure.AllocatedBytes(fastFound) / Math.Max(1, found.Length);
+        int allocating = 0;
+        foreach (Query q in queries)
+        {
+            context.Random.Reseed(q.Seed);
+            if (Measure.AllocatedBytes(() => fast.PeopleGoToWithNode(q.From, q.To)) > 0) allocating++;
+        }
 
         int blocked = 0;
         foreach (AStarNode cell in fastGrid.AllNodeGroup) if (cell.isWall) blocked++;
@@ -90,13 +98,16 @@ public sealed class AStarBenchmark : IQuickBenchmark
             ["bytesPerQuery"] = Measure.Round(fastBytes, 1),
             // What is left once the queries with no path (whose blocked ends write an error line) are set aside.
             ["bytesPerQueryWithPath"] = Measure.Round(fastFoundBytes, 1),
+            ["allocatingQueryShare"] = Measure.Round((double)allocating / queries.Length),
         });
         yield return new JsonObject
         {
             ["bench"] = Name,
             ["ratio"] = Measure.Round(referenceMs / fastMs, 1),
             ["samePaths"] = samePaths,
-            ["allocsPerQuery"] = Measure.Round(fastBytes, 1),
+            ["bytesPerQuery"] = Measure.Round(fastBytes, 1),
+            ["objectsPerQueryAtMost"] = Measure.Round(fastBytes / Measure.SmallestObjectBytes, 2),
+            ["allocatingQueryShare"] = Measure.Round((double)allocating / queries.Length),
         };
     }
 

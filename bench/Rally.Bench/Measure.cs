@@ -20,6 +20,10 @@ public static class Measure
         return samples[runs / 2];
     }
 
+    /// <summary>The smallest object a 64-bit runtime allocates (header, type pointer, one field's room):
+    /// bytes over this bound the number of objects, which the runtime does not count.</summary>
+    public const int SmallestObjectBytes = 24;
+
     /// <summary>Bytes allocated on this thread by one call of <paramref name="action"/>.</summary>
     public static long AllocatedBytes(Action action)
     {

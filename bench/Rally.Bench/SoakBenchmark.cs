@@ -8,15 +8,15 @@ namespace Rally.Bench;
 /// <summary>
 /// Memory over a long session: 200 headless matches back to back in one game, as a player who
 /// never quits would play them (the record saved to a data folder as usual). After every match a
-/// full, compacting collection, then the managed heap and the process's working set (now and at
-/// its peak) are read. Reports a line every 20 matches and a summary of the series after the
+/// full, compacting collection, then the managed heap and the process's working set (now and the most
+/// it has been so far) are read. Reports a line every 20 matches and a summary of the series after the
 /// warm-up matches: first, last and largest, and the growth from first to last. Errors logged
 /// (exceptions included) are counted. Opt-in: several minutes.
 /// <para>What the series shows growing, in steps: buffers that keep the high-water mark of the densest
 /// moment so far and are reused, not leaks. Aether's contact pool (about 600 contacts after 10
-/// matches, 2800 after 80, flat after) and the broad phase's pair buffer (16 K pairs, 64 K after the
-/// first very dense step); together about 1 MB of a 13-14 MB heap. The log's last 2000 lines fill
-/// within the first 20 matches.</para>
+/// matches, 2800 after 80, flat after) and the broad phase's pair buffer and per-home arrays (sized
+/// by the densest step so far); together about 1 MB of a 13-14 MB heap. The log's last 2000 lines
+/// fill within the first 20 matches.</para>
 /// </summary>
 public sealed class SoakBenchmark : IQuickBenchmark
 {
@@ -44,6 +44,7 @@ public sealed class SoakBenchmark : IQuickBenchmark
         var lines = new List<JsonObject>();
         var sw = Stopwatch.StartNew();
         var process = Process.GetCurrentProcess();
+        long peakSoFar = 0;
         try
         {
             using var runner = new MatchRunner(new MatchRunOptions { Seed = (ulong)options.Seed, DataDirectory = dir, Log = log });
@@ -58,7 +59,8 @@ public sealed class SoakBenchmark : IQuickBenchmark
                 process.Refresh();
                 heap.Add(GC.GetTotalMemory(forceFullCollection: false));
                 working.Add(process.WorkingSet64);
-                peak.Add(PeakWorkingSet(process));
+                peakSoFar = Math.Max(peakSoFar, Math.Max(PeakWorkingSet(process), process.WorkingSet64));
+                peak.Add(peakSoFar);
                 if (i % 20 == 0 || i == matches)
                 {
                     lines.Add(new JsonObject
@@ -129,8 +131,11 @@ public sealed class SoakBenchmark : IQuickBenchmark
         return Measure.Round((last - first) * 100.0 / first, 2);
     }
 
-    /// <summary>The most resident memory the process has had. On Linux read from the kernel's VmHWM
-    /// (.NET's PeakWorkingSet64 there follows the current resident size, not its peak).</summary>
+    /// <summary>The kernel's idea of the most resident memory the process has had: on Linux its VmHWM
+    /// (.NET's PeakWorkingSet64 there follows the current resident size, not its peak). VmHWM is not
+    /// monotonic: the kernel shows the larger of the current size and a mark it stores only on the
+    /// paths that unmap memory, so resident pages dropped in other ways (reclaim under memory pressure)
+    /// lower a peak it has already shown. The series keeps the running maximum of these reads instead.</summary>
     private static long PeakWorkingSet(Process process)
     {
         if (OperatingSystem.IsLinux())

@@ -88,10 +88,20 @@ public sealed class CityView : Behaviour
     /// <summary>A new list: a grid path from the cell of <paramref name="position"/> to a random open cell.</summary>
     public List<AStarNode> getPathByPos(Vector3 position)
     {
-        if (m_AStarController == null || m_EmpPos.Count == 0) return [];
+        var path = new List<AStarNode>();
+        getPathByPos(position, path);
+        return path;
+    }
+
+    /// <summary>The same path, written into the caller's own <paramref name="path"/> (cleared first), so a
+    /// walker keeps one list for all its paths.</summary>
+    public void getPathByPos(Vector3 position, List<AStarNode> path)
+    {
+        path.Clear();
+        if (m_AStarController == null || m_EmpPos.Count == 0) return;
         var target = m_EmpPos[Math.Min((int)(GameRandom.Value * m_EmpPos.Count), m_EmpPos.Count - 1)];
         // The finder returns its own shared list, which the next search overwrites.
-        return [.. m_AStarController.PeopleGoToWithNode(position, target.pos)];
+        path.AddRange(m_AStarController.PeopleGoToWithNode(position, target.pos));
     }
 
     private AStarNode? ChooseSpawnCell()

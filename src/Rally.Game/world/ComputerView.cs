@@ -135,10 +135,12 @@ public sealed class ComputerView : Behaviour
 
     public void setJd(Vector3 v) => SteerMath.FaceAlong(Transform, v);
 
+    /// <summary>A new path into the stickman's own list (one list for all its paths).</summary>
     public void getMovePath()
     {
         var city = Game?.m_CityView;
-        m_movePath = city != null ? city.getPathByPos(Transform.Position) : [];
+        if (city != null) city.getPathByPos(Transform.Position, m_movePath);
+        else m_movePath.Clear();
     }
 
     /// <summary>The velocity toward the next cell of the path (components adding up to 2 in size); the
