@@ -268,11 +268,11 @@ public static class ScreensTemplates
 
     public static readonly (string Title, string Body, string Picture)[] HelpPages =
     [
-        ("移动", "按住屏幕拖动，火柴人朝手指的方向跑。", ScreensArt.Logo),
+        ("移动", "按住鼠标左键拖动，火柴人朝拖动的方向跑。", ScreensArt.Logo),
         ("招募", "碰到白色的路人，他就加入你的队伍；人多的队伍能抢走人少队伍的成员。", IconSprites.Crown),
         ("淘汰", "对手只剩自己一个人时，撞上他就能把他淘汰。小心，你也一样！", IconSprites.Eliminated),
         ("道具", "功能特饮：移动速度提高30%，持续6秒。\n恶魔图腾：对手操作反向，持续4秒。", IconSprites.ItemDrink),
-        ("操作", "拖动鼠标，或用方向键、WASD、手柄左摇杆转向。\nEsc 或手柄返回键：返回\nF11 / Alt+Enter 全屏　M 静音　F3 帧率", IconSprites.ArrowRight),
+        ("操作", "拖动鼠标，或用方向键、WASD、手柄左摇杆转向。\nEsc（手柄 Back 键）：返回，比赛中按两次回主页\nF11 / Alt+Enter 全屏　M 静音　F3 帧率", IconSprites.ArrowRight),
     ];
 
     /// <summary>Pages of help with one dot each, previous/next arrows and the back button.</summary>
