@@ -32,11 +32,12 @@ public static class MatchScene
     /// <summary>
     /// The shop's view: the camera this far from the leader (world units, the leader facing it) and looking
     /// down at <see cref="ShopPitch"/> degrees, so the leader stands large in the upper part of the screen
-    /// above the shop's sheet.
+    /// above the shop's sheet, and the top of the picture meets the ground some 6 units past the leader:
+    /// inside the plaza it stands on (8 units each way), so no road shows across the top.
     /// </summary>
-    public static readonly Vector3 ShopEye = new(0, 9.44f, -8.67f);
+    public static readonly Vector3 ShopEye = new(0, 10.09f, -7.88f);
 
-    public const float ShopPitch = 54.5f;
+    public const float ShopPitch = 64f;
 
     /// <summary>Where the rig goes for the shop (local position, in its parent's space) when it starts at
     /// <see cref="CameraFlow.StartLocalPosition"/> over the leader, and how far it turns about x (degrees).</summary>

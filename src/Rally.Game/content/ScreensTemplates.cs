@@ -117,8 +117,9 @@ public static class ScreensTemplates
         close.RectTransform.SizeDelta = new Vector2(84, 84);
         close.OnClick.AddListener(view.ClcikClose);
 
-        // The grid scrolls inside a masked viewport.
-        var viewport = UiBuilder.Image("viewport", sheet.Transform, new Color(0, 0, 0, 0.06f), new Vector2(664, 360), new Vector2(0, 24), UiTemplates.PanelSprite);
+        // The grid scrolls inside a masked viewport two rows tall (cards and gaps), so a view scrolled
+        // by whole rows shows whole cards.
+        var viewport = UiBuilder.Image("viewport", sheet.Transform, new Color(0, 0, 0, 0.06f), new Vector2(664, 324), new Vector2(0, 30), UiTemplates.PanelSprite);
         viewport.Type = Image.ImageType.Sliced;
         viewport.GameObject.AddComponent<RectMask2D>();
         var content = UiBuilder.Element("Layout", viewport.Transform);
