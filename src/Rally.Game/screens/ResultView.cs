@@ -118,9 +118,22 @@ public sealed class ResultView : Behaviour
                 }
             }
         }
+        KeepNamesReadable();
         user.Coin += m_RewardCoin;
         GameManager.Instance.OnPause();
         if (m_CoinNum != null) m_CoinNum.Value = m_RewardCoin.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Crowd colours on the cream cards and rows, darkened as far as reading needs (yellow, lime
+    /// and pink are too light as they are); the player's own orange row keeps its white.</summary>
+    private void KeepNamesReadable()
+    {
+        for (int i = 0; i < Rows; i++)
+        {
+            if (m_topNameBg[i]?.GetComponent<Image>() is not { } bg || TextContrast.Luminance(bg.Color) < 0.5f) continue;
+            foreach (var text in new[] { m_topName[i], m_topNum[i] })
+                if (text != null) text.Color = TextContrast.ReadableOn(text.Color, bg.Color);
+        }
     }
 
     private void ColorRow(int r, Color color, bool nameToo)
