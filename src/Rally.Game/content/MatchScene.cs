@@ -67,7 +67,7 @@ public static class MatchScene
         GameTemplates.Register(context.Resources);
         MatchTemplates.Register(context.Resources);
         // How far the camera volume fades a building between the camera and the player (its alpha).
-        context.Resources.AddLazy(CameraView.SeeThroughMaterial, static () => new Material("toushi") { Color = new Color(1f, 1f, 1f, 0.45f), Transparent = true });
+        context.Resources.AddLazy(CameraView.SeeThroughMaterial, static () => new Material("toushi") { Color = new Color(1f, 1f, 1f, 0.35f), Transparent = true });
         context.SceneLoader.Register(new SceneDefinition(Name, Build, prepare));
     }
 
