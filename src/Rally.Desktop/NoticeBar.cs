@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using Rally.Desktop.Fonts;
 using Rally.Desktop.Rendering;
+using Raylib_cs;
 using EngineColor = Rally.Runtime.Mathematics.Color;
 
 namespace Rally.Desktop;

@@ -100,8 +100,12 @@ public sealed class MatchRunner : IDisposable
         var log = options.Log ?? new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
         Host = new HeadlessHost(new EngineOptions
         {
-            Seed = options.Seed, Prefs = prefs, Log = log, DataDirectory = options.DataDirectory,
-            ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
+            Seed = options.Seed,
+            Prefs = prefs,
+            Log = log,
+            DataDirectory = options.DataDirectory,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
         }, options.FrameLength);
         MatchScene.Register(Host.Context);
         Host.Context.SceneLoader.LoadNow(MatchScene.Name);

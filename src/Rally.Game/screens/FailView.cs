@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rally.Match;
-using Rally.Runtime.Scenes;
 using Rally.Runtime.Mathematics;
+using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 
 namespace Rally.Screens;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rally.Match;
-using Rally.Screens;
 using Rally.Runtime.Physics;
+using Rally.Screens;
 
 namespace Rally.Game.Tests.Match;
 
