@@ -23,7 +23,7 @@ namespace Rally.Desktop;
 /// <para>Desktop conveniences, outside the game's rules: F11 or Alt+Enter for full screen, M for
 /// sound off and on, the window's size, place, full screen and mute remembered in
 /// <see cref="WindowSettings.FileName"/>, and the game held still while the window is minimised.
-/// Short notices (the mute key, a data folder that cannot be written) show at the top for a few seconds.</para>
+/// Short notices (the mute key, a data folder that cannot be written) show in the top-right corner for a few seconds (<see cref="NoticeBar"/>).</para>
 /// </summary>
 public sealed unsafe class DesktopHost : GameHost
 {
@@ -31,8 +31,6 @@ public sealed unsafe class DesktopHost : GameHost
     public const string PrefsFileName = "prefs.json";
     public const string LogFileName = "rally.log";
     private const float FixedFrame = 1f / 60f;
-
-    private const float NoticeSeconds = 4f, WarningSeconds = 12f;
 
     private static EngineLog? _raylibLogTarget;
     private static bool _openingWindow;
@@ -59,7 +57,7 @@ public sealed unsafe class DesktopHost : GameHost
     private WindowSettings _settings;
     private bool _muted;
     private readonly int _faultFrame = CrashReport.FaultFrame();
-    private readonly List<(string Text, double Until, bool Warning)> _notices = [];
+    private readonly NoticeBar _notices;
 
     private DesktopHost(DesktopOptions options, EngineOptions engine, string? dataProblem) : base(engine)
     {
@@ -68,6 +66,7 @@ public sealed unsafe class DesktopHost : GameHost
         _input.Steering.CanDragAt = SteersAt;
         _input.KeysSteer = () => Context.Ui.FocusedInputField == null;
         _draw = DrawFrame;
+        _notices = new NoticeBar(() => Context.Time.UnscaledTime);
         _pause = new MinimisedPause(HoldForMinimise, ReleaseAfterMinimise);
         var prefs = Context.Prefs;
         if (prefs.SetAsidePath != null)
@@ -122,7 +121,7 @@ public sealed unsafe class DesktopHost : GameHost
         else
         {
             log.Write(LogLevel.Warning, $"The data folder {folder} cannot be written ({reason}); progress and settings last for this run only.");
-            problem = $"Progress will not be saved this time:\n{folder} cannot be written.";
+            problem = $"本次进度不会保存：\n无法写入 {folder}";
             prefs = new PreferencesStore();
             folder = null;
         }
@@ -196,7 +195,7 @@ public sealed unsafe class DesktopHost : GameHost
         if (_settings.Muted)
         {
             SetMuted(true);
-            Notice("Sound is off (M turns it on)", warning: false);
+            Notice("声音已关闭（按 M 打开）", warning: false);
         }
         UpdateScreenSize();
         // Only changes are reported; a window that never has focus (a virtual display) sends nothing.
@@ -311,7 +310,7 @@ public sealed unsafe class DesktopHost : GameHost
         if (Raylib.IsKeyPressed(KeyboardKey.M) && Context.Ui.FocusedInputField == null)
         {
             SetMuted(!_muted);
-            Notice(_muted ? "Sound off (M turns it on)" : "Sound on", warning: false);
+            Notice(_muted ? "声音已关闭（按 M 打开）" : "声音已打开", warning: false);
         }
     }
 
@@ -359,37 +358,8 @@ public sealed unsafe class DesktopHost : GameHost
             Context.Log.Write(LogLevel.Warning, $"The window settings cannot be written to {_settingsPath}: {problem}");
     }
 
-    /// <summary>A line at the top of the window for a few seconds (a warning stays longer).</summary>
-    public void Notice(string text, bool warning)
-    {
-        _notices.RemoveAll(n => !n.Warning);
-        _notices.Add((text, Context.Time.UnscaledTime + (warning ? WarningSeconds : NoticeSeconds), warning));
-    }
-
-    private void DrawNotices(int w)
-    {
-        double now = Context.Time.UnscaledTime;
-        _notices.RemoveAll(n => n.Until <= now);
-        int size = Math.Clamp(w / 28, 12, 24), y = 0;
-        foreach (var (text, _, warning) in _notices)
-        {
-            var lines = text.Split('\n');
-            // Shrink a line that would not fit (a long path) rather than cut it.
-            var sizes = lines.Select(l => Math.Min(size, Math.Max(8, size * (w - size) / Math.Max(1, Raylib.MeasureText(l, size))))).ToArray();
-            int band = sizes.Sum(s => s * 3 / 2) + size / 2;
-            Raylib.DrawRectangle(0, y, w, band, warning ? WarningBand : new Color(20, 20, 30, 210));
-            int ly = y + size / 4 + size / 8;
-            for (int i = 0; i < lines.Length; i++)
-            {
-                Raylib.DrawText(lines[i], (w - Raylib.MeasureText(lines[i], sizes[i])) / 2, ly, sizes[i], Color.White);
-                ly += sizes[i] * 3 / 2;
-            }
-            y += band;
-        }
-    }
-
-    /// <summary>The colour of a warning's band (opaque, so tests find it in a screenshot).</summary>
-    internal static readonly Color WarningBand = new(150, 40, 30, 255);
+    /// <summary>A notice in the top-right corner for a few seconds (a warning stays longer).</summary>
+    public void Notice(string text, bool warning) => _notices.Show(text, warning);
 
     /// <summary>The last screen of a run that failed: the lines of <paramref name="message"/> until a
     /// key, a click or the window's close button (or two minutes). Skipped without a window and in
@@ -499,13 +469,14 @@ public sealed unsafe class DesktopHost : GameHost
             Rlgl.Viewport(0, 0, w, h);
             _scene!.Collect(Context);
             _ui!.Collect(Context, _scene.Frame);
+            _notices.Prepare(_font!, w, h);
             _font!.Commit();
             _collected = Stopwatch.GetTimestamp();
             Raylib.ClearBackground(ToRaylib(_scene.ClearColor));
             _scene.Draw();
             Begin2D(w, h);
             _ui.Draw(h);
-            if (_notices.Count > 0) DrawNotices(w);
+            _notices.Draw(_font!, w, h);
             End2D();
             if (_captureThisFrame) Capture(w, h);
         }

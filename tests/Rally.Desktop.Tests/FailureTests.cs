@@ -168,14 +168,19 @@ public sealed class FailureTests
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
             Assert.Contains($"The data folder {folder} cannot be written", run.Stderr);
             Assert.Contains("progress and settings last for this run only", run.Stderr);
-            // The notice band across the top of the window, in its warning red.
+            // The notice in the top-right corner, in its warning red, clear of the left half (the coin counter).
             var png = PngImage.Read(shot);
-            int red = 0;
-            var band = DesktopHost.WarningBand;
-            for (int y = 0; y < 60; y++)
+            int red = 0, left = 0;
+            var band = NoticeBar.WarningBand;
+            for (int y = 0; y < 80; y++)
                 for (int x = 0; x < png.Width; x++)
-                    if (png[x, y] == (band.R, band.G, band.B)) red++;
-            Assert.True(red > png.Width * 10, $"only {red} pixels of the warning band");
+                    if (png[x, y] == (band.R, band.G, band.B))
+                    {
+                        red++;
+                        if (x < png.Width / 2) left++;
+                    }
+            Assert.True(red > png.Width * 5, $"only {red} pixels of the warning plate");
+            Assert.Equal(0, left);
         });
     }
 

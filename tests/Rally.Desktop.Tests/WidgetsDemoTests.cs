@@ -114,8 +114,10 @@ public sealed class WidgetsDemoTests
             // Sparkles inside the panel, none above it: the mask cut them off.
             Assert.True(Count(panel.Inset(20, 20), Spark) > 60, "no sparkles in the panel");
             Assert.Equal(0, Count(new Box(panel.X0 + 20, panel.Y0 - 40, panel.X1 - 20, panel.Y0 - 4), Spark));
-            // The frame-rate readout in the top-left corner.
-            Assert.True(Count(new Box(4, 4, 140, 30), c => c.R > 230 && c.G > 230 && c.B > 230) > 40, "no frame-rate readout");
+            // The frame-rate readout in the bottom-right corner, light yellow on its dark plate.
+            var corner = new Box(png.Width - 200, png.Height - 34, png.Width - 4, png.Height - 4);
+            Assert.True(Count(corner, c => c.R > 230 && c.G > 220 && c.B is > 140 and < 220) > 40, "no frame-rate readout");
+            Assert.True(Count(corner, c => c.R < 40 && c.G < 40 && c.B < 60) > 400, "no dark plate under the frame-rate readout");
         }
         finally
         {

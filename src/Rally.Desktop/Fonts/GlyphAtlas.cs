@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 
 namespace Rally.Desktop.Fonts;
@@ -9,7 +10,7 @@ internal readonly record struct Glyph(Rectangle Source, float OffsetX, float Off
 /// The glyphs of one font at one pixel size, packed in one texture. New characters are rasterised
 /// as soon as text asks for them (so measuring is always exact), and the texture is rebuilt from
 /// all glyphs at the next <see cref="Commit"/>, which the host calls once per frame before drawing.
-/// Characters the font lacks are remembered and drawn as '?'.
+/// Characters the font lacks are remembered and drawn as '?' (spaces it lacks are made blank).
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
@@ -91,23 +92,45 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             foreach (var cp in codepoints) _missing.Add(cp);
             return;
         }
+        List<int>? blanks = null;
         for (int i = 0; i < codepoints.Length; i++)
         {
             var g = loaded[i];
             if (g.AdvanceX == 0 && g.Image.Data == null)
             {
-                _missing.Add(codepoints[i]);
+                if (Rune.IsWhiteSpace(new Rune(codepoints[i]))) (blanks ??= []).Add(codepoints[i]);
+                else _missing.Add(codepoints[i]);
                 continue;
             }
-            if (_count == _glyphs.Length) Array.Resize(ref _glyphs, _count * 2);
             g.Value = codepoints[i];
-            _glyphs[_count] = g;
-            _index[g.Value] = _count;
-            _count++;
-            _dirty = true;
+            Add(g);
         }
         // The images now belong to this atlas; only the array goes back.
         Raylib.MemFree(loaded);
+        if (blanks != null) foreach (int cp in blanks) AddBlank(cp);
+    }
+
+    /// <summary>A space the face does not map (many CJK faces lack the ideographic space U+3000): drawn as
+    /// nothing, as wide as an ideograph for U+3000 and as a space for the others.</summary>
+    private void AddBlank(int codepoint)
+    {
+        int like = codepoint == 0x3000 ? 0x4E00 : ' ';
+        if (!_index.ContainsKey(like) && !_missing.Contains(like))
+        {
+            _pending.Add(like);
+            Rasterise();
+        }
+        int advance = _index.TryGetValue(like, out int i) ? _glyphs[i].AdvanceX : Math.Max(1, PixelSize / 3);
+        Add(new GlyphInfo { Value = codepoint, AdvanceX = advance, Image = Raylib.GenImageColor(Math.Max(1, advance), PixelSize, Color.Blank) });
+    }
+
+    private void Add(GlyphInfo g)
+    {
+        if (_count == _glyphs.Length) Array.Resize(ref _glyphs, _count * 2);
+        _glyphs[_count] = g;
+        _index[g.Value] = _count;
+        _count++;
+        _dirty = true;
     }
 
     /// <summary>Build the texture again if glyphs were added since the last build.</summary>

@@ -32,11 +32,12 @@ public static class MatchScene
     /// <summary>
     /// The shop's view: the camera this far from the leader (world units, the leader facing it) and looking
     /// down at <see cref="ShopPitch"/> degrees, so the leader stands large in the upper part of the screen
-    /// above the shop's sheet.
+    /// above the shop's sheet, and the top of the picture meets the ground some 6 units past the leader:
+    /// inside the plaza it stands on (8 units each way), so no road shows across the top.
     /// </summary>
-    public static readonly Vector3 ShopEye = new(0, 9.44f, -8.67f);
+    public static readonly Vector3 ShopEye = new(0, 10.09f, -7.88f);
 
-    public const float ShopPitch = 54.5f;
+    public const float ShopPitch = 64f;
 
     /// <summary>Where the rig goes for the shop (local position, in its parent's space) when it starts at
     /// <see cref="CameraFlow.StartLocalPosition"/> over the leader, and how far it turns about x (degrees).</summary>
@@ -53,6 +54,10 @@ public static class MatchScene
 
     public const float ShopRigTurn = ShopPitch - CameraPitch;
 
+    /// <summary>Width of the see-through volume between the camera and the player, in world units: the
+    /// leader, the recruits at its side and its label, so a building hiding any of them fades.</summary>
+    public const float SeeThroughWidth = 2.6f;
+
     /// <summary>Register the templates and the scene with a context's resource store and scene loader;
     /// <paramref name="prepare"/>, when given, runs over the frames of a background load before the build.</summary>
     public static void Register(EngineContext context, Func<IEnumerable<float>>? prepare = null)
@@ -61,8 +66,8 @@ public static class MatchScene
         UiTemplates.Register(context.Resources);
         GameTemplates.Register(context.Resources);
         MatchTemplates.Register(context.Resources);
-        // What the camera volume puts on a building between the camera and the player.
-        context.Resources.AddLazy(CameraView.SeeThroughMaterial, static () => new Material("toushi") { Color = new Color(1f, 1f, 1f, 0.3f), Transparent = true });
+        // How far the camera volume fades a building between the camera and the player (its alpha).
+        context.Resources.AddLazy(CameraView.SeeThroughMaterial, static () => new Material("toushi") { Color = new Color(1f, 1f, 1f, 0.35f), Transparent = true });
         context.SceneLoader.Register(new SceneDefinition(Name, Build, prepare));
     }
 
@@ -158,10 +163,10 @@ public static class MatchScene
 
     /// <summary>
     /// The camera rig. Its parent is turned to the camera's pitch, so the rig's local z is the view
-    /// axis and backing away is a move along it. The camera sits on the rig; "Cube" is a thin box
-    /// along the view axis from just in front of the camera to just short of the player (buildings in
-    /// it turn see-through); the vision volume is a level box over the ground the camera shows
-    /// (<see cref="VisionFit"/>).
+    /// axis and backing away is a move along it. The camera sits on the rig, with the label camera on
+    /// it; "Cube" is a box along the view axis from just in front of the camera to just short of the
+    /// player, <see cref="SeeThroughWidth"/> wide (buildings in it turn see-through); the vision volume
+    /// is a level box over the ground the camera shows (<see cref="VisionFit"/>).
     /// </summary>
     private static CameraFlow BuildCameraRig(Vector3 spawn)
     {
@@ -182,6 +187,15 @@ public static class MatchScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = CameraFieldOfView;
         camera.FarClipPlane = 400f;
+        camera.CullingMask = ~(1 << MatchLayers.Label);
+        // Draws the leaders' labels after the city with the depth cleared, so buildings never hide them.
+        var labelObject = new GameObject("Label Camera");
+        labelObject.Transform.SetParent(cameraObject.Transform, false);
+        var labels = labelObject.AddComponent<Camera>();
+        labels.FieldOfView = CameraFieldOfView;
+        labels.FarClipPlane = camera.FarClipPlane;
+        labels.CullingMask = 1 << MatchLayers.Label;
+        labels.Depth = camera.Depth + 1;
 
         var cube = new GameObject(CameraFlow.CubeName) { Layer = MatchLayers.CameraVolume };
         cube.Transform.SetParent(rig.Transform, false);
@@ -190,7 +204,7 @@ public static class MatchScene
         var box = cube.AddComponent<BoxCollider>();
         float near = 1f, far = CameraDistance - 1.5f;
         box.Center = new Vector3(0, 1, (near + far) / 2);
-        box.Size = new Vector3(0.3f, 0.3f, far - near);
+        box.Size = new Vector3(SeeThroughWidth, 0.3f, far - near);
         box.IsTrigger = true;
         cube.AddComponent<CameraView>();
 

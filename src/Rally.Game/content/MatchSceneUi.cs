@@ -42,11 +42,14 @@ public static class MatchSceneUi
         trigger.AddListener(EventTrigger.EventTriggerType.Drag, _ => game.onTouchMove());
         trigger.AddListener(EventTrigger.EventTriggerType.PointerUp, _ => game.onTouchExit());
 
-        game.m_timeTxt = Label(panel, "TimeTxt", "01:30", 56, Top, new Vector2(0, -70), new Vector2(260, 70));
-        game.m_killNumTxt = Label(panel, "KillNumTxt", "击杀:0", 34, TopRight, new Vector2(-110, -70), new Vector2(200, 50));
+        // The clock and the kill counter on dark pills, so they read over white crossings as over roofs.
+        var clock = Pill(panel, "TimeBg", Top, new Vector2(0, -60), new Vector2(200, 68));
+        game.m_timeTxt = Label(clock, "TimeTxt", "01:30", 56, Centre, Vector2.Zero, new Vector2(190, 66));
+        var kills = Pill(panel, "KillNumBg", TopRight, new Vector2(-110, -70), new Vector2(190, 56));
+        game.m_killNumTxt = Label(kills, "KillNumTxt", "击杀:0", 34, Centre, Vector2.Zero, new Vector2(180, 50));
 
         // The top-3 board and the own-rank panel.
-        var board = Box(panel, "TopBoard", Glass, TopLeft, new Vector2(160, -170), new Vector2(290, 160));
+        var board = Box(panel, "TopBoard", Glass, TopLeft, new Vector2(160, -180), new Vector2(290, 160));
         for (int r = 1; r <= 3; r++)
         {
             float y = 52 - (r - 1) * 50;
@@ -61,21 +64,22 @@ public static class MatchSceneUi
                 default: (game.m_topNameBg3, game.m_topLogo3, game.m_topName3, game.m_topNum3) = (row, logo, name, num); break;
             }
         }
-        var rank = Box(panel, "CurrentRankBg", Glass, TopLeft, new Vector2(160, -280), new Vector2(290, 50));
+        var rank = Box(panel, "CurrentRankBg", Glass, TopLeft, new Vector2(160, -292), new Vector2(290, 50));
         game.m_CurrentRankNum = Label(rank, "CurrentRankNum", "当前排名:1", 28, Centre, Vector2.Zero, new Vector2(280, 46));
         game.m_CurrentRankBg = rank.GameObject;
         rank.GameObject.SetActive(false);
 
         // The 60/30/10-second banner, and the countdown of the last five seconds in it.
-        var banner = Box(panel, "LastViewBg", BannerColor, Centre, new Vector2(0, 260), new Vector2(720, 150));
-        game.m_lastTimeTxt = Label(banner, "LastTimeTxt", "", 100, Centre, Vector2.Zero, new Vector2(700, 150));
+        // Below the kill tip, above the player's leader in the middle of the screen.
+        var banner = Box(panel, "LastViewBg", BannerColor, Centre, new Vector2(0, 175), new Vector2(720, 130));
+        game.m_lastTimeTxt = Label(banner, "LastTimeTxt", "", 100, Centre, Vector2.Zero, new Vector2(700, 130));
         game.m_lastViewBg = banner.GameObject;
         banner.GameObject.SetActive(false);
 
-        // The kill tip: "击杀" and the rival's name in its colour.
-        var killTip = Box(panel, "KillTipBg", Glass, Centre, new Vector2(0, 420), new Vector2(440, 80));
-        Label(killTip, "KillLabel", "击杀", 34, Centre, new Vector2(-150, 0), new Vector2(100, 60));
-        game.m_KillNameTxt = Label(killTip, "name", "", 36, Centre, new Vector2(50, 0), new Vector2(300, 60));
+        // The kill tip: "击杀" and the rival's name in its colour, under the board and the own-rank panel.
+        var killTip = Box(panel, "KillTipBg", Glass, Top, new Vector2(0, -360), new Vector2(400, 70));
+        Label(killTip, "KillLabel", "击杀", 34, Centre, new Vector2(-135, 0), new Vector2(100, 60));
+        game.m_KillNameTxt = Label(killTip, "name", "", 36, Centre, new Vector2(50, 0), new Vector2(280, 60));
         game.m_KillTipBg = killTip.GameObject;
         killTip.GameObject.SetActive(false);
 
@@ -96,7 +100,13 @@ public static class MatchSceneUi
         screenArea.Corners(game.m_sizeSPos.Transform, game.m_sizeEPos.Transform);
         game.m_comPlayerLogoView.Clear();
         for (int k = 0; k < 8; k++) game.m_comPlayerLogoView.Add(EdgeMarker(area, k));
+        game.m_markerKeepClear.Clear();
+        game.m_markerKeepClear.AddRange([clock, kills, board, rank, killTip, banner, game.m_SpeedUpItem.RectTransform, game.m_ChaoticItem.RectTransform]);
     }
+
+    /// <summary>A dark rounded plate behind a HUD text.</summary>
+    private static RectTransform Pill(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size) =>
+        Box(parent, name, Glass, anchor, at, size, IconSprites.ResultRow);
 
     private static ComPlayerLogoView EdgeMarker(RectTransform area, int k)
     {

@@ -93,6 +93,7 @@ public static class MatchTemplates
         float side = LabelWidth / 2 + 0.34f;
         view.m_Chaotic = Attach(face, CharacterContent.CreateChaoticMark("Chaotic"), new Vector3(side, pill, 0));
         view.m_SpeedUp = Attach(face, CharacterContent.CreateSpeedUpMark("SpeedUp"), new Vector3(-side, pill, 0));
+        foreach (var part in label.GetComponentsInChildren<Transform>(includeInactive: true)) part.GameObject.Layer = MatchLayers.Label;
 
         var leida = Child(root, "leida", Vector3.Zero);
         leida.Tag = "leida0";

@@ -39,15 +39,15 @@ public static class ScreensMenu
         menu.m_CoinTxt = CoinCount(wallet, "CoinTxt", 34, new Vector2(150, 60), new Vector2(24, 0));
 
         // Round buttons down the right edge.
-        RoundButton(panel, "ShopBtn", ScreensArt.ShopIcon, "皮肤", new Vector2(290, 190), menu.ClickShop);
-        var sign = RoundButton(panel, "SignBtn", ScreensArt.SignIcon, "签到", new Vector2(290, 50), menu.ClickSign);
+        RoundButton(panel, "ShopBtn", ScreensArt.ShopIcon, "皮肤", new Vector2(290, 226), menu.ClickShop);
+        var sign = RoundButton(panel, "SignBtn", ScreensArt.SignIcon, "签到", new Vector2(290, 70), menu.ClickSign);
         menu.m_SignBtn = sign.GameObject;
         var tip = UiBuilder.Image("SignTip", sign.Transform, Color.FromHex(0xFF2D3C), new Vector2(30, 30), new Vector2(38, 40), UiTemplates.DiscSprite);
         tip.RaycastTarget = false;
         tip.Transform.DoScale(1.25f, 0.4f).SetLoops(-1, LoopType.Yoyo).SetTarget(tip.GameObject);
         menu.m_SignTip = tip.GameObject;
         tip.GameObject.SetActive(false);
-        RoundButton(panel, "SysBtn", ScreensArt.SettingsIcon, "设置", new Vector2(290, -90), menu.clickSys);
+        RoundButton(panel, "SysBtn", ScreensArt.SettingsIcon, "设置", new Vector2(290, -86), menu.clickSys);
 
         // Colour arrows on either side of the leader.
         ArrowButton(panel, "ChangeLeft", IconSprites.ArrowLeft, new Vector2(-170, 40), menu.clickChangeLeft);
@@ -91,7 +91,7 @@ public static class ScreensMenu
         dim.Color = new Color(0, 0, 0, 0.6f);
         var view = dim.GameObject.AddComponent<SysView>();
         var panel = UiTemplates.PanelImage("panel", dim.Transform, new Vector2(580, 600), UiTemplates.Paper);
-        var band = UiBuilder.Image("title", panel.Transform, UiTemplates.TitleBar, new Vector2(540, 72), new Vector2(0, 244), UiTemplates.PanelSprite);
+        var band = UiBuilder.Image("title", panel.Transform, UiTemplates.TitleBar, new Vector2(540, 72), new Vector2(0, 244), UiTemplates.ButtonSprite);
         band.Type = Image.ImageType.Sliced;
         band.RaycastTarget = false;
         Bold(Label(band.Transform, "title text", "设置", 40, new Vector2(500, 64), Vector2.Zero, Color.White), 0);
@@ -148,11 +148,11 @@ public static class ScreensMenu
 
     private static Button RoundButton(Transform parent, string name, string picture, string label, Vector2 at, Action onClick)
     {
-        var button = UiBuilder.Button(name, parent, new Vector2(112, 112), at, null, Color.White);
+        // 104 units round, 156 apart: the label under each (36 high) leaves a gap to the next icon.
+        var button = UiBuilder.Button(name, parent, new Vector2(104, 104), at, null, Color.White);
         button.GetComponent<Image>()!.Sprite = Picture(picture);
         button.OnClick.AddListener(onClick);
-        var text = Bold(Label(button.Transform, "label", label, 28, new Vector2(140, 40), new Vector2(0, -70), Color.White), 2);
-        _ = text;
+        Bold(Label(button.Transform, "label", label, 28, new Vector2(140, 36), new Vector2(0, -70), Color.White), 2);
         return button;
     }
 

@@ -20,13 +20,21 @@ public static class ScreensResult
     private static readonly Color Card = Color.FromHex(0xFFF8EC);
     private static readonly Color Dim = new(0.02f, 0.04f, 0.12f, 0.78f);
 
+    /// <summary>The dimmer over the sky, as the standings' opaque backdrop.</summary>
+    private static readonly Color StandingsBack = Color.FromHex(0x22354B);
+
     public static void BuildResult(RectTransform panel, ResultView view)
     {
         Dimmer(panel);
         view.m_tips = Banner(panel, "Tips", "时间到!", Color.FromHex(0xFFB21E)).GameObject;
 
-        var main = UiBuilder.Element("MainBg", panel, new Vector2(720, 1280));
+        // The standings cover the whole screen: the match's clock, board and kill counter stay up
+        // behind them until the screen may close, and must not show through.
+        var main = UiBuilder.Stretched("MainBg", panel);
         view.m_mainBg = main.GameObject;
+        var backdrop = UiBuilder.Stretched("backdrop", main).GameObject.AddComponent<Image>();
+        backdrop.Color = StandingsBack;
+        backdrop.RaycastTarget = false;
         var burst = UiBuilder.Image("burst", main, Color.FromHex(0xFFD45A).WithAlpha(0.8f), new Vector2(760, 760), new Vector2(0, 330), Picture(ScreensArt.Sunburst));
         burst.RaycastTarget = false;
         Bold(Label(main, "Title", "最终排名", 56, new Vector2(600, 80), new Vector2(0, 555), Color.White), 3);

@@ -94,14 +94,25 @@ public static class StartScene
         ScreenParts.Bold(ScreenParts.Label(logoView.Transform, "title", Match.AppConst.GameName, 96, new Vector2(700, 130), new Vector2(0, -60), Color.White), 4);
         ScreenParts.Bold(ScreenParts.Label(logoView.Transform, "subtitle", "STICKMAN RALLY", 40, new Vector2(600, 60), new Vector2(0, -150), ScreenParts.Ink), 0);
 
-        var barBack = UiBuilder.Image("bar", root, new Color(0, 0, 0, 0.35f), new Vector2(560, 44), new Vector2(0, -330), UiTemplates.ButtonSprite);
+        // A track and a fill of clean pills (no shadow to show as stubs at the ends); the loader's
+        // fill amount sizes the fill, which keeps its round ends at every amount.
+        var barBack = UiBuilder.Image("bar", root, new Color(0, 0, 0, 0.35f), new Vector2(560, 44), new Vector2(0, -330), Track.Value);
         barBack.Type = Image.ImageType.Sliced;
         barBack.RaycastTarget = false;
-        var fill = UiBuilder.Image("fill", barBack.Transform, Color.White, new Vector2(548, 34), Vector2.Zero, Bar.Value);
+        var fill = UiBuilder.Image("fill", barBack.Transform, Color.Clear, new Vector2(548, 34), Vector2.Zero);
         fill.Type = Image.ImageType.Filled;
         fill.FillMethod = Image.FillMethodKind.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
+        var pill = UiBuilder.Image("pill", fill.Transform, Color.White, new Vector2(0, 34), Vector2.Zero, Bar.Value);
+        pill.Type = Image.ImageType.Sliced;
+        pill.RaycastTarget = false;
+        pill.RectTransform.AnchorMin = pill.RectTransform.AnchorMax = pill.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        pill.RectTransform.AnchoredPosition = Vector2.Zero;
+        pill.GameObject.SetActive(false);
+        var grow = barBack.GameObject.AddComponent<ProgressPill>();
+        grow.m_source = fill;
+        grow.m_pill = pill.RectTransform;
         var caption = UiBuilder.Text("caption", root, "加载中… 0%", 32, new Vector2(560, 50), new Vector2(0, -390));
         caption.Color = Color.White;
         caption.RaycastTarget = false;
@@ -125,13 +136,30 @@ public static class StartScene
         return new Sprite("start_sky", t);
     });
 
-    /// <summary>The bar's fill: a warm stripe, lighter at the top.</summary>
-    private static readonly Lazy<Sprite> Bar = new(() =>
+    /// <summary>The bar's fill: a warm pill, lighter at the top.</summary>
+    private static readonly Lazy<Sprite> Bar = new(() => Pill("start_bar", 34, y => Color.Lerp(Color.FromHex(0xFFE27A), Color.FromHex(0xFF8A3D), y)));
+
+    /// <summary>The bar's track: a white pill (tinted).</summary>
+    private static readonly Lazy<Sprite> Track = new(() => Pill("start_track", 44, _ => Color.White));
+
+    /// <summary>A pill as high as the bar it is drawn at (<paramref name="h"/>) and twice as long, with soft
+    /// edges and half its height as its nine-slice border, so it keeps round ends at any length;
+    /// <paramref name="shade"/> colours it from the top (0) to the bottom (1).</summary>
+    private static Sprite Pill(string name, int h, Func<float, Color> shade)
     {
-        var t = new Texture2D("start_bar", 4, 32);
-        for (int y = 0; y < 32; y++)
-            for (int x = 0; x < 4; x++) t.SetPixel(x, y, Color.Lerp(Color.FromHex(0xFFE27A), Color.FromHex(0xFF8A3D), y / 31f));
+        int w = 2 * h;
+        float r = h / 2f;
+        var t = new Texture2D(name, w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // Distance from the pill's spine (the segment between the two end centres).
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var spine = new Vector2(Math.Clamp(p.X, r, w - r), r);
+                float alpha = Math.Clamp(r - Vector2.Distance(p, spine) + 0.5f, 0f, 1f);
+                t.SetPixel(x, y, shade(y / (h - 1f)).WithAlpha(alpha));
+            }
         t.Apply();
-        return new Sprite("start_bar", t);
-    });
+        return new Sprite(name, t, new Rect(0, 0, w, h), new Vector4(r, r, r, r));
+    }
 }

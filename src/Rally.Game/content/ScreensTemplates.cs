@@ -114,8 +114,9 @@ public static class ScreensTemplates
         close.RectTransform.SizeDelta = new Vector2(84, 84);
         close.OnClick.AddListener(view.ClcikClose);
 
-        // The grid scrolls inside a masked viewport.
-        var viewport = UiBuilder.Image("viewport", sheet.Transform, new Color(0, 0, 0, 0.06f), new Vector2(664, 360), new Vector2(0, 24), UiTemplates.PanelSprite);
+        // The grid scrolls inside a masked viewport two rows tall (cards and gaps), so a view scrolled
+        // by whole rows shows whole cards.
+        var viewport = UiBuilder.Image("viewport", sheet.Transform, new Color(0, 0, 0, 0.06f), new Vector2(664, 324), new Vector2(0, 30), UiTemplates.PanelSprite);
         viewport.Type = Image.ImageType.Sliced;
         viewport.GameObject.AddComponent<RectMask2D>();
         var content = UiBuilder.Element("Layout", viewport.Transform);
@@ -182,12 +183,12 @@ public static class ScreensTemplates
     /// <summary>The seven days (the last one wide), each with its gift, the claimed overlay and tick; the plain and doubled claims and the close cross.</summary>
     private static GameObject SignCalendar()
     {
-        var (root, panel) = UiTemplates.PopupFrame("SignView", new Vector2(660, 980), "七日签到");
+        var (root, panel) = UiTemplates.PopupFrame("SignView", new Vector2(660, 900), "七日签到");
         var view = root.AddComponent<SignView>();
         for (int i = 0; i < SignView.Days; i++)
         {
             bool last = i == SignView.Days - 1;
-            var at = last ? new Vector2(0, -150) : new Vector2(-200 + (i % 3) * 200, 300 - (i / 3) * 220);
+            var at = last ? new Vector2(0, -185) : new Vector2(-200 + (i % 3) * 200, 245 - (i / 3) * 215);
             var size = last ? new Vector2(580, 180) : new Vector2(180, 200);
             var cell = UiTemplates.PanelImage("day" + (i + 1).ToString(CultureInfo.InvariantCulture), panel.Transform, size, last ? Color.FromHex(0xFFE3B3) : Color.FromHex(0xFFF0D6), at);
             cell.RaycastTarget = false;
@@ -203,7 +204,8 @@ public static class ScreensTemplates
             icon.RaycastTarget = false;
             if (skin)
             {
-                var gift = UiBuilder.Image("gift", cell.Transform, Color.White, new Vector2(64, 64), last ? new Vector2(40, 20) : new Vector2(56, 40), Picture(ScreensArt.Gift));
+                // At the picture's lower right, clear of the day's label over it.
+                var gift = UiBuilder.Image("gift", cell.Transform, Color.White, new Vector2(60, 60), last ? new Vector2(40, -10) : new Vector2(52, -18), Picture(ScreensArt.Gift));
                 gift.RaycastTarget = false;
             }
             string what = skin ? (i == 1 ? "随机皮肤×2" : "稀有皮肤") : coins.ToString(CultureInfo.InvariantCulture) + "金币";
@@ -218,14 +220,20 @@ public static class ScreensTemplates
             tick.RaycastTarget = false;
             tick.GameObject.SetActive(false);
             view.m_ItemGet[i] = tick.GameObject;
+            // Today's card: an orange frame round it.
+            var today = UiBuilder.Image("today", cell.Transform, Orange, size + new Vector2(14, 14), Vector2.Zero, Picture(IconSprites.SelectFrame));
+            today.Type = Image.ImageType.Sliced;
+            today.RaycastTarget = false;
+            today.GameObject.SetActive(false);
+            view.m_ItemToday[i] = today.GameObject;
         }
-        var plain = UiTemplates.ActionButton("GetBtn", panel.Transform, "领取", Blue, new Vector2(250, 96), new Vector2(-150, -370));
+        var plain = UiTemplates.ActionButton("GetBtn", panel.Transform, "领取", Blue, new Vector2(250, 96), new Vector2(-150, -350));
         plain.OnClick.AddListener(() => view.ClickGetReward(false));
         view.m_GetBtn = plain.GameObject;
-        var twice = VideoButton(panel.Transform, "DoubleBtn", "双倍领取", Orange, new Vector2(150, -370), new Vector2(190, 66));
+        var twice = VideoButton(panel.Transform, "DoubleBtn", "双倍领取", Orange, new Vector2(150, -350), new Vector2(190, 66));
         twice.OnClick.AddListener(() => view.ClickGetReward(true));
         view.m_DoubleBtn = twice.GameObject;
-        var close = UiTemplates.CloseCross(panel.Transform, new Vector2(300, 460));
+        var close = UiTemplates.CloseCross(panel.Transform, new Vector2(300, 420));
         close.RectTransform.SizeDelta = new Vector2(80, 80);
         close.OnClick.AddListener(view.ClickClose);
         Closes(close, panel, unscaled: false);
@@ -265,11 +273,11 @@ public static class ScreensTemplates
 
     public static readonly (string Title, string Body, string Picture)[] HelpPages =
     [
-        ("移动", "按住屏幕拖动，火柴人朝手指的方向跑。", ScreensArt.Logo),
+        ("移动", "按住鼠标拖动，火柴人就朝那边跑。", ScreensArt.Logo),
         ("招募", "碰到白色的路人，他就加入你的队伍；人多的队伍能抢走人少队伍的成员。", IconSprites.Crown),
         ("淘汰", "对手只剩自己一个人时，撞上他就能把他淘汰。小心，你也一样！", IconSprites.Eliminated),
         ("道具", "功能特饮：移动速度提高30%，持续6秒。\n恶魔图腾：对手操作反向，持续4秒。", IconSprites.ItemDrink),
-        ("操作", "拖动鼠标，或用方向键、WASD、手柄左摇杆转向。\nEsc 或手柄返回键：返回\nF11 / Alt+Enter 全屏　M 静音　F3 帧率", IconSprites.ArrowRight),
+        ("操作", "方向键、WASD、手柄左摇杆：转向\nEsc、手柄 Back 键：返回\n比赛中连按两次 Esc 回到主页\nF11 / Alt+Enter 全屏　M 静音　F3 帧率", IconSprites.ArrowRight),
     ];
 
     /// <summary>Pages of help with one dot each, previous/next arrows and the back button.</summary>

@@ -111,7 +111,9 @@ public static partial class UiTemplates
         var mask = UiBuilder.Image(name, null, new Color(0, 0, 0, 0.7f));
         mask.RectTransform.Stretch();
         var panel = PanelImage("panel", mask.Transform, size, Paper);
-        var band = UiBuilder.Image("title", panel.Transform, TitleBar, new Vector2(size.X - 40, 72), new Vector2(0, size.Y / 2 - 56), PanelSprite);
+        // The pill picture: its slices fit a band this low (the panel's would leave a sliver of its
+        // straight edge sticking out at the band's middle).
+        var band = UiBuilder.Image("title", panel.Transform, TitleBar, new Vector2(size.X - 40, 72), new Vector2(0, size.Y / 2 - 56), ButtonSprite);
         band.Type = Image.ImageType.Sliced;
         band.RaycastTarget = false;
         var caption = Label("title text", band.Transform, title, 38, new Vector2(size.X - 80, 64), Vector2.Zero);

@@ -80,6 +80,7 @@ public sealed class CameraFlow : Behaviour
         Transform.LocalPosition -= new Vector3(0, 0, moveOffset);
         if (_cube == null) return;
         _cube.Center = new Vector3(0, 1, _cube.Center.Z + 0.01f);
-        _cube.Size = new Vector3(0.3f, 0.3f, _cube.Size.Z + 0.02f);
+        // Across the view it keeps the width the scene gave it (wide enough for a leader and its label).
+        _cube.Size = new Vector3(_cubeSize.X, _cubeSize.Y, _cube.Size.Z + 0.02f);
     }
 }

@@ -29,6 +29,15 @@ public sealed class ComPlayerLogoView : Behaviour
         if (m_jt != null) m_jt.Color = color;
     }
 
+    /// <summary>What the marker draws on the screen now: its backdrop, number and arrow, in pixels.</summary>
+    public Rect Footprint()
+    {
+        var box = m_bg != null ? ScreenRects.Of(m_bg.RectTransform) : new Rect(Transform.Position.X, Transform.Position.Y, 0, 0);
+        if (m_num != null) box = ScreenRects.Union(box, ScreenRects.Of(m_num.RectTransform));
+        if (m_jt != null) box = ScreenRects.Union(box, ScreenRects.Of(m_jt.RectTransform));
+        return box;
+    }
+
     /// <summary>Turn the arrow (drawn pointing up) toward an offset (dx, dy) from the screen centre.</summary>
     public void setJd(Vector3 jd)
     {

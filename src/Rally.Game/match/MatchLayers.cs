@@ -35,6 +35,10 @@ public static class MatchLayers
     /// <summary>Pick-up items.</summary>
     public const int Item = 23;
 
+    /// <summary>Leaders' name and number labels: no volumes; the label camera draws them over the city,
+    /// so a leader behind a building still shows its label.</summary>
+    public const int Label = 24;
+
     public static int DetectorOf(int crowd) => Detector + crowd;
 
     /// <summary>

@@ -26,6 +26,11 @@ public sealed record MatchRunOptions
 
     /// <summary>The bot plays (false: the caller injects input and presses the buttons itself).</summary>
     public bool Autoplay { get; init; } = true;
+
+    /// <summary>The screen the match is laid out for, in pixels (the camera's picture and the HUD's canvas follow it).</summary>
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
 }
 
 /// <summary>One crowd in the final order of a match.</summary>
@@ -93,7 +98,15 @@ public sealed class MatchRunner : IDisposable
             ? new PreferencesStore(Path.Combine(Directory.CreateDirectory(options.DataDirectory).FullName, "prefs.json"))
             : new PreferencesStore();
         var log = options.Log ?? new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
-        Host = new HeadlessHost(new EngineOptions { Seed = options.Seed, Prefs = prefs, Log = log, DataDirectory = options.DataDirectory }, options.FrameLength);
+        Host = new HeadlessHost(new EngineOptions
+        {
+            Seed = options.Seed,
+            Prefs = prefs,
+            Log = log,
+            DataDirectory = options.DataDirectory,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+        }, options.FrameLength);
         MatchScene.Register(Host.Context);
         Host.Context.SceneLoader.LoadNow(MatchScene.Name);
         Bot = options.Autoplay ? AutoPlayBot.Attach() : null;

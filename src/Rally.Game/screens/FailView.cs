@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rally.Match;
+using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 
@@ -41,7 +42,8 @@ public sealed class FailView : Behaviour
         m_mainBg?.SetActive(false);
         m_tips?.SetActive(true);
         var name = m_mainBg?.Transform.Find("name")?.GameObject.GetComponent<Text>();
-        if (name != null) name.Color = AppConst.ColorOf(colorId);
+        // Darkened as far as reading on the cream panel needs.
+        if (name != null) name.Color = TextContrast.ReadableOn(AppConst.ColorOf(colorId), m_mainBg!.GetComponent<Image>()?.Color ?? Color.White);
         Invoke(nameof(showTipEnd), 3f);
         Invoke(nameof(showEnd), 6f);
         m_ind = m_ind == 0 ? 1 : 0;

@@ -133,6 +133,7 @@ public sealed class ResultView : Behaviour
                 }
             }
         }
+        KeepNamesReadable();
         user.AddCoin(m_RewardCoin);
         GameManager.Instance.OnPause();
         if (m_CoinNum != null) m_CoinNum.Value = m_RewardCoin.ToString(CultureInfo.InvariantCulture);
@@ -149,6 +150,18 @@ public sealed class ResultView : Behaviour
         if (m_topName[i] != null) m_topName[i]!.Color = name;
         if (m_topNum[i] != null) m_topNum[i]!.Color = num;
         if (i >= 3 && m_topLogoIndText[i - 3] is { } label) label.Color = rank;
+    }
+
+    /// <summary>Crowd colours on the cream cards and rows, darkened as far as reading needs (yellow, lime
+    /// and pink are too light as they are); the player's own orange row keeps its white.</summary>
+    private void KeepNamesReadable()
+    {
+        for (int i = 0; i < Rows; i++)
+        {
+            if (m_topNameBg[i]?.GetComponent<Image>() is not { } bg || TextContrast.Luminance(bg.Color) < 0.5f) continue;
+            foreach (var text in new[] { m_topName[i], m_topNum[i] })
+                if (text != null) text.Color = TextContrast.ReadableOn(text.Color, bg.Color);
+        }
     }
 
     private void ColorRow(int r, Color color, bool nameToo)

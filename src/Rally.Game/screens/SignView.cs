@@ -28,6 +28,9 @@ public sealed class SignView : ViewBase<SignView>
     /// <summary>One per day: the claimed mark.</summary>
     public GameObject?[] m_ItemGet = new GameObject?[Days];
 
+    /// <summary>One per day: the frame marking today's card (the day to claim, or the day claimed today).</summary>
+    public GameObject?[] m_ItemToday = new GameObject?[Days];
+
     public GameObject? m_DoubleBtn;
 
     /// <summary>The plain claim button; wired in the template.</summary>
@@ -49,14 +52,16 @@ public sealed class SignView : ViewBase<SignView>
         ShowMarks();
     }
 
-    /// <summary>Mark the days claimed so far.</summary>
+    /// <summary>Mark the days claimed so far, and today's card.</summary>
     private void ShowMarks()
     {
         int claimed = Math.Clamp(User.SignCount, 0, Days);
+        int today = DateKey.Today() == User.SignDate ? claimed - 1 : claimed;
         for (int i = 0; i < Days; i++)
         {
             SetActive(At(m_ItemMask, i), i < claimed);
             SetActive(At(m_ItemGet, i), i < claimed);
+            SetActive(At(m_ItemToday, i), i == today);
         }
     }
 

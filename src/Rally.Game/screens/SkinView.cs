@@ -98,17 +98,25 @@ public sealed class SkinView : ViewBase<SkinView>
         ScrollTo(slot);
     }
 
-    /// <summary>Scroll the grid so the row holding <paramref name="slot"/> is in view.</summary>
+    /// <summary>Scroll the grid so the row holding <paramref name="slot"/> is the first in view, or as
+    /// near the top as the grid's end allows, always by whole rows: the top row in view is never cut.</summary>
     private void ScrollTo(int slot)
     {
         var scroll = m_Layout?.GetComponentInParent<ScrollRect>();
         var grid = m_Layout?.GetComponent<GridLayoutGroup>();
-        if (scroll == null || grid == null || grid.Constraint != GridLayoutGroup.ConstraintKind.FixedColumnCount) return;
+        if (scroll == null || grid == null || m_Layout == null || grid.Constraint != GridLayoutGroup.ConstraintKind.FixedColumnCount) return;
         int k = m_ItemSlots.IndexOf(slot);
         if (k < 0) return;
+        float pitch = grid.CellSize.Y + grid.Spacing.Y, view = ((RectTransform)scroll.Transform).Rect.Height;
+        float range = ((RectTransform)m_Layout.Transform).Rect.Height - view;
+        if (range <= 0 || pitch <= 0) return;
         int columns = Math.Max(1, grid.ConstraintCount);
         int rows = (m_SkinItem.Count + columns - 1) / columns;
-        if (rows > 1) scroll.VerticalNormalizedPosition = 1f - (float)(k / columns) / (rows - 1);
+        int rowsInView = Math.Max(1, (int)((view + grid.Spacing.Y) / pitch));
+        int first = Math.Clamp(k / columns, 0, Math.Max(0, rows - rowsInView));
+        // The first row in view half a gap below the top, the row before it just out of sight.
+        float offset = Math.Clamp(grid.Padding.Top + first * pitch - grid.Spacing.Y / 2, 0, range);
+        scroll.VerticalNormalizedPosition = 1f - offset / range;
     }
 
     public static string ShopPicturePath(int slot) => "Texture/Ui/Shop_Role/Role_" + (slot + 1).ToString("D2", CultureInfo.InvariantCulture);
@@ -172,12 +180,14 @@ public sealed class SkinView : ViewBase<SkinView>
         m_BuyCoin?.SetActive(!owned);
     }
 
-    /// <summary>The tick on the skin the leader wears (the record's, not a preview).</summary>
+    /// <summary>The tick on the skin the leader wears (the record's, not a preview), when it is owned.</summary>
     private void MarkEquipped()
     {
         var user = User;
         int equipped = SkinSlots.SlotOf(Math.Clamp(user.UserRoleInd, 1, 3), Math.Clamp(user.UserColorInd, 1, 9));
-        for (int k = 0; k < m_SkinItem.Count; k++) Child(m_SkinItem[k], "equip")?.SetActive(SlotOfItem(k) == equipped);
+        // A colour picked with the menu's arrows may be one whose skin is not owned: no tick then.
+        bool owned = user.UnlockSkin[equipped] == 1;
+        for (int k = 0; k < m_SkinItem.Count; k++) Child(m_SkinItem[k], "equip")?.SetActive(owned && SlotOfItem(k) == equipped);
     }
 
     /// <summary>Buy the selected skin; "金币不足" when the balance is short (a balance equal to the price is enough).</summary>

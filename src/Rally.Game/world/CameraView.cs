@@ -7,7 +7,8 @@ namespace Rally.World;
 
 /// <summary>
 /// On the camera's trigger volume: buildings and walls that come between the camera and the play
-/// area turn see-through while they are inside it.
+/// area turn see-through while they are inside it, in their own colours faded by the see-through
+/// material's alpha.
 /// </summary>
 public sealed class CameraView : Behaviour
 {
@@ -17,8 +18,7 @@ public sealed class CameraView : Behaviour
     {
         if (!IsBuildingOrWall(other, out var view, out var renderer)) return;
         var seeThrough = Assets.Load<Material>(SeeThroughMaterial);
-        if (seeThrough != null) renderer.SharedMaterial = seeThrough;
-        _ = view;
+        if (seeThrough != null) renderer.SharedMaterial = view.SeeThrough(seeThrough);
     }
 
     protected override void OnTriggerExit(Collider other)

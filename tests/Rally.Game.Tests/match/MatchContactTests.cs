@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rally.Match;
 using Rally.Runtime.Physics;
+using Rally.Screens;
 
 namespace Rally.Game.Tests.Match;
 
@@ -146,7 +147,12 @@ public sealed class MatchContactTests
         Assert.True(fail.GameObject.ActiveSelf);
         Assert.Equal("#2", fail.m_showInd!.Value);
         Assert.Equal(s.Game.m_computerplayerName[3], fail.m_KillName!.Value);
-        Assert.Equal(AppConst.ColorOf(killer.m_playerColorInd), fail.m_KillName.Color);
+        // In the rival's colour, darkened as far as reading on the cream panel needs.
+        var own = AppConst.ColorOf(killer.m_playerColorInd);
+        var shown = fail.m_KillName.Color;
+        Assert.Equal(own.R / (own.R + own.G + own.B), shown.R / (shown.R + shown.G + shown.B), 3);
+        Assert.Equal(own.G / (own.R + own.G + own.B), shown.G / (shown.R + shown.G + shown.B), 3);
+        Assert.True(TextContrast.Ratio(shown, fail.m_mainBg!.GetComponent<Rally.Runtime.UI.Image>()!.Color) >= 4.5f);
         Assert.Equal(7, s.Game.m_catchNum[3]);
         Assert.Equal("eliminated", s.Game.Stats.EndedBy);
         Assert.Equal(0, GameManager.Instance.m_UserInfo.BestScore);

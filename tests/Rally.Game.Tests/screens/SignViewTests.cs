@@ -16,8 +16,11 @@ public sealed class SignViewTests
         using var f = new ScreensFixture(new DateTime(2024, 3, 7, 23, 59, 0));
         var view = OpenCalendar(f);
         f.Seconds(0.5f);
+        Assert.Equal([0], TodaysCards(view));
         f.Tap(Button(view, "GetBtn"));
         Assert.Equal((50, 1, "2024/3/7"), (f.User.Coin, f.User.SignCount, f.User.SignDate));
+        // Claimed today, day 1 is still today's card.
+        Assert.Equal([0], TodaysCards(view));
         Assert.Equal("领取成功", f.Tip);
         Assert.Equal((50, 1, "2024/3/7"), (f.Saved().Coin, f.Saved().SignCount, f.Saved().SignDate));
         Assert.True(view.m_ItemGet[0]!.ActiveSelf);
@@ -35,7 +38,10 @@ public sealed class SignViewTests
         Assert.Equal((2, "2024/3/8"), (f.User.SignCount, f.User.SignDate));
         Assert.Equal(2, f.User.UnlockSkin.Skip(9).Take(9).Count(v => v == 1));
         Assert.True(view.m_ItemGet[1]!.ActiveSelf);
+        Assert.Equal([1], TodaysCards(view));
     }
+
+    private static int[] TodaysCards(SignView view) => Enumerable.Range(0, SignView.Days).Where(i => view.m_ItemToday[i]!.ActiveSelf).ToArray();
 
     [Fact]
     public void A_skipped_day_still_gives_the_next_gift_and_the_keys_have_no_leading_zeros()
@@ -46,6 +52,7 @@ public sealed class SignViewTests
         var view = OpenCalendar(f);
         Assert.True(view.m_ItemMask[1]!.ActiveSelf);
         Assert.False(view.m_ItemMask[2]!.ActiveSelf);
+        Assert.Equal([2], TodaysCards(view));
         view.ClickGetReward(false);
         Assert.Equal((80, 3, "2024/1/5"), (f.User.Coin, f.User.SignCount, f.User.SignDate));
     }

@@ -22,6 +22,26 @@ public sealed class SkinViewTests
 
     private static Button Buy(SkinView view) => view.m_BuyBtn!.GetComponent<Button>()!;
 
+    /// <summary>Slots whose card shows in the grid's viewport at all, or (<paramref name="whole"/>) entirely.</summary>
+    private static IEnumerable<int> CardsInView(SkinView view, bool whole)
+    {
+        var port = Box((RectTransform)view.m_Layout!.GetComponentInParent<ScrollRect>()!.Transform);
+        for (int slot = 0; slot < view.SkinItems.Count; slot++)
+        {
+            var card = Box((RectTransform)view.SkinItems[slot].Transform);
+            bool inside = card.X >= port.X - 0.01f && card.XMax <= port.XMax + 0.01f && card.Y >= port.Y - 0.01f && card.YMax <= port.YMax + 0.01f;
+            bool touches = card.X < port.XMax && port.X < card.XMax && card.Y < port.YMax && port.Y < card.YMax;
+            if (whole ? inside : touches) yield return slot;
+        }
+    }
+
+    private static Rect Box(RectTransform rt)
+    {
+        var c = new System.Numerics.Vector3[4];
+        rt.GetWorldCorners(c);
+        return new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+    }
+
     [Fact]
     public void A_fresh_record_opens_on_the_starting_skin_with_every_other_badge_shown()
     {
@@ -39,10 +59,30 @@ public sealed class SkinViewTests
         Assert.Equal("400", ScreenHost.Child(view.SkinItems[12], "num")!.GetComponent<Text>()!.Value);
         Assert.Equal("200", ScreenHost.Child(view.SkinItems[26], "num")!.GetComponent<Text>()!.Value);
         Assert.Equal("Role_13", ScreenHost.Child(view.SkinItems[12], "skin")!.GetComponent<Image>()!.Sprite?.Name);
-        // The grid is scrolled to the equipped skin's row, so its frame shows.
-        Assert.InRange(view.m_Layout!.GetComponentInParent<ScrollRect>()!.VerticalNormalizedPosition, 0.3f, 0.5f);
+        // The grid is scrolled to the equipped skin's row (the fourth), by whole rows: the cards in view are whole.
+        Assert.Equal(Enumerable.Range(15, 10), CardsInView(view, whole: true));
+        Assert.Equal(Enumerable.Range(15, 10), CardsInView(view, whole: false));
+        Assert.True(ScreenHost.Child(view.SkinItems[18], "equip")!.ActiveSelf);
         // It has slid up into place.
         Assert.Equal(0f, ((RectTransform)view.Transform).AnchoredPosition.Y, 1f);
+    }
+
+    [Theory]
+    [InlineData(3, 5, false)]
+    [InlineData(3, 1, true)]
+    [InlineData(2, 9, false)]
+    public void The_equipped_tick_shows_only_on_an_owned_skin(int role, int color, bool owned)
+    {
+        // The menu's colour arrows change the colour worn whether its skin is owned or not.
+        using var f = new ScreensFixture();
+        f.User.UserRoleInd = role;
+        f.User.UserColorInd = color;
+        var view = OpenShop(f);
+        var ticked = Enumerable.Range(0, 27).Where(s => ScreenHost.Child(view.SkinItems[s], "equip")!.ActiveSelf).ToList();
+        Assert.Equal(owned ? [9 * (role - 1) + color - 1] : [], ticked);
+        // The grid still opens at the worn skin's row, its first row whole.
+        Assert.Contains(9 * (role - 1) + color - 1, CardsInView(view, whole: true));
+        Assert.Equal(CardsInView(view, whole: false), CardsInView(view, whole: true));
     }
 
     [Fact]

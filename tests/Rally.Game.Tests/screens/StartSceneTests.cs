@@ -40,6 +40,12 @@ public sealed class StartSceneTests
             seen.Add(loader.Progress);
             loads.Add(loader.LoadProgress);
             Assert.Equal(loader.Progress / 100f, fill.FillAmount, 3);
+            // What shows is a pill that keeps both its round ends: never narrower than it is high,
+            // the whole bar (548 units) at 100 %.
+            var pill = (RectTransform)fill.Transform.Find("pill")!;
+            Assert.Equal(loader.Progress > 0, pill.GameObject.ActiveSelf);
+            if (loader.Progress > 0) Assert.InRange(pill.SizeDelta.X, pill.SizeDelta.Y, 548f);
+            if (loader.Progress == 100) Assert.Equal(548f, pill.SizeDelta.X, 1);
             host.Step();
         }
         Assert.InRange(seen.Count, 100, 104);

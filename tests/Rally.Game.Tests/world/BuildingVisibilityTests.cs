@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rally.Runtime.Hosting;
+using Rally.Runtime.Mathematics;
 using Rally.Runtime.Physics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;
@@ -12,7 +13,7 @@ public sealed class BuildingVisibilityTests
     private sealed class Fixture : IDisposable
     {
         public readonly HeadlessHost Host = new();
-        public readonly Material SeeThrough = new("toushi") { Transparent = true };
+        public readonly Material SeeThrough = new("toushi") { Color = new Color(1f, 1f, 1f, 0.3f), Transparent = true };
         public readonly GameObject Building, Wall, Tree, Plain;
 
         public Fixture()
@@ -34,7 +35,8 @@ public sealed class BuildingVisibilityTests
             var go = new GameObject(tag) { Tag = tag };
             if (parent != null) go.Transform.SetParent(parent.Transform);
             go.AddComponent<MeshFilter>().Mesh = Primitives.Box(tag, new Vector3(4, 4, 4));
-            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(tag);
+            // A facade of its own: a texture and a colour the see-through look must keep.
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(tag) { Color = Color.FromHex(0x3366AA), MainTexture = new Texture2D(tag, 4, 4) };
             go.Transform.Position = at;
             return go;
         }
@@ -73,15 +75,25 @@ public sealed class BuildingVisibilityTests
         var cam = f.Volume<CameraView>();
 
         f.MoveTo(cam, f.Building.Transform.Position);
-        Assert.Same(f.SeeThrough, MaterialOf(f.Building));
+        AssertFaded(own!, MaterialOf(f.Building));
         f.MoveTo(cam, f.Wall.Transform.Position);
         Assert.Same(own, MaterialOf(f.Building));
-        Assert.Same(f.SeeThrough, MaterialOf(f.Wall));
+        AssertFaded(ownWall!, MaterialOf(f.Wall));
         f.MoveTo(cam, f.Tree.Transform.Position);
         Assert.Same(ownWall, MaterialOf(f.Wall));
         Assert.Same(ownTree, MaterialOf(f.Tree));
         f.MoveTo(cam, f.Plain.Transform.Position);
-        Assert.NotSame(f.SeeThrough, MaterialOf(f.Plain));
+        Assert.False(MaterialOf(f.Plain)!.Transparent);
+    }
+
+    /// <summary>See-through in its own texture and colour (not a white slab), at 0.3 of its alpha.</summary>
+    private static void AssertFaded(Material own, Material? seen)
+    {
+        Assert.NotNull(seen);
+        Assert.True(seen.Transparent);
+        Assert.Same(own.MainTexture, seen.MainTexture);
+        Assert.Equal(Color.FromHex(0x3366AA).WithAlpha(0.3f), seen.Color);
+        Assert.False(own.Transparent);
     }
 
     [Fact]

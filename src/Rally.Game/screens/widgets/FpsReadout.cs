@@ -9,7 +9,7 @@ namespace Rally.Screens.Widgets;
 
 /// <summary>
 /// The frame-rate readout a developer toggles with a key: the figures of a <see cref="ShowFPS"/> on
-/// the same object, in a small text in the top-left corner over everything. Hidden at start.
+/// the same object, in a small text on a plate in the bottom-right corner over everything. Hidden at start.
 /// </summary>
 public sealed class FpsReadout : Behaviour
 {
@@ -18,6 +18,7 @@ public sealed class FpsReadout : Behaviour
 
     private ShowFPS _fps = null!;
     private Text _label = null!;
+    private GameObject _plate = null!;
     private int _shown = -1;
 
     public KeyCode ToggleKey { get; set; } = KeyCode.F3;
@@ -25,8 +26,8 @@ public sealed class FpsReadout : Behaviour
     /// <summary>Whether the readout is showing (the toggle key flips it).</summary>
     public bool Visible
     {
-        get => _label.GameObject.ActiveSelf;
-        set => _label.GameObject.SetActive(value);
+        get => _plate.ActiveSelf;
+        set => _plate.SetActive(value);
     }
 
     /// <summary>A readout on a canvas of its own, kept across scene changes, toggled by <paramref name="toggleKey"/>.</summary>
@@ -34,19 +35,23 @@ public sealed class FpsReadout : Behaviour
     {
         var canvas = UiBuilder.Canvas(ObjectName, SortingOrder);
         canvas.Raycasts = false;
-        var label = UiBuilder.Text("Label", canvas.Transform, "", 26, new Vector2(320, 44), alignment: TextAnchor.UpperLeft);
-        var rt = label.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = new Vector2(12f, -10f);
-        label.Color = Color.White;
+        // In the bottom-right corner, on a dark plate: the screens keep their counters at the top and
+        // their buttons in the middle, and the plate keeps it readable over the white of the menu.
+        var plate = UiBuilder.Image("Plate", canvas.Transform, new Color(0.05f, 0.06f, 0.1f, 0.8f), new Vector2(250, 40));
+        var rt = plate.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 0f);
+        rt.AnchoredPosition = new Vector2(-8f, 8f);
+        plate.RaycastTarget = false;
+        var label = UiBuilder.Text("Label", plate.Transform, "", 24, new Vector2(244, 38));
+        label.Color = Color.FromHex(0xFFF3B0);
         label.RaycastTarget = false;
-        label.GameObject.AddComponent<Shadow>();
-        label.GameObject.SetActive(false);
+        plate.GameObject.SetActive(false);
         var go = canvas.GameObject;
         go.AddComponent<ShowFPS>();
         var readout = go.AddComponent<FpsReadout>();
         readout.ToggleKey = toggleKey;
         readout._label = label;
+        readout._plate = plate.GameObject;
         EngineObject.DontDestroyOnLoad(go);
         return readout;
     }
@@ -62,7 +67,7 @@ public sealed class FpsReadout : Behaviour
         if (fps == _shown) return;
         _shown = fps;
         _label.Value = fps > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"FPS {fps}  {1000f / fps:F1} ms")
-            : "FPS …";
+            ? string.Create(CultureInfo.InvariantCulture, $"帧率 {fps}　{1000f / fps:F1} 毫秒")
+            : "帧率 …";
     }
 }

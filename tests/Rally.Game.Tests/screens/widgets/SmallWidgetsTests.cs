@@ -158,7 +158,7 @@ public sealed class SmallWidgetsTests
         w.Host.Step(2);
         Assert.True(readout.Visible);
         var label = readout.GetComponentInChildren<Text>()!;
-        Assert.Matches(@"^FPS (58|60|62) ", label.Value);
+        Assert.Matches(@"^帧率 (58|60|62)　\d+\.\d 毫秒$", label.Value);
         w.Host.Input.Tap(KeyCode.F3);
         w.Host.Step(2);
         Assert.False(readout.Visible);
