@@ -177,6 +177,7 @@ public sealed unsafe class DesktopHost : GameHost
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 240);
+        WindowIcon.Set();
         if (_settings.X is int x && _settings.Y is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (Options.ScreenshotPath == null && !Options.BenchRender)
