@@ -39,7 +39,7 @@ done
 # The icon, drawn by the game's own art code, in every size the packages carry.
 icons="$out/icons"
 rm -rf "$icons"
-dotnet run --project tools/IconTool -c Release --nologo -v quiet -- "$icons" >/dev/null
+dotnet run --project tools/IconTool -c Release -v quiet -- "$icons" >/dev/null
 ico="$(cd "$icons" && pwd)/stickman-rally.ico"
 
 for rid in "${rids[@]}"; do
@@ -52,7 +52,6 @@ for rid in "${rids[@]}"; do
     -p:SelfContained=true \
     -p:PublishSingleFile=true \
     -p:IncludeNativeLibrariesForSelfExtract=true \
-    -p:EnableCompressionInSingleFile=true \
     -p:DebugType=none \
     -p:GenerateDocumentationFile=false \
     -p:RallyIcon="$ico" \
