@@ -160,6 +160,7 @@ public sealed unsafe class DesktopHost : GameHost
         var (width, height) = Options.SizeGiven || _settings.Width == null
             ? (Options.Width, Options.Height)
             : (_settings.Width.Value, _settings.Height!.Value);
+        var icon = WindowIcon.Draw();
         _openingWindow = true;
         try
         {
@@ -177,7 +178,7 @@ public sealed unsafe class DesktopHost : GameHost
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 240);
-        WindowIcon.Set();
+        WindowIcon.Set(icon);
         if (_settings.X is int x && _settings.Y is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (Options.ScreenshotPath == null && !Options.BenchRender)

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Rally.Content;
 using Raylib_cs;
+using Texture2D = Rally.Runtime.Rendering.Texture2D;
 
 namespace Rally.Desktop.Platform;
 
@@ -11,10 +12,15 @@ internal static unsafe class WindowIcon
     /// <summary>Sizes handed to the window system, which picks the nearest for each place.</summary>
     internal static readonly int[] Sizes = [16, 32, 64];
 
-    public static void Set()
+    /// <summary>Start drawing the pictures on a worker thread (a few tens of milliseconds), so they are
+    /// ready when the window is.</summary>
+    public static Task<Texture2D[]> Draw() => Task.Run(() => Sizes.Select(AppIconArt.Draw).ToArray());
+
+    /// <summary>Hand the pictures to the window (on the window's thread, once it is open).</summary>
+    public static void Set(Task<Texture2D[]> drawing)
     {
         if (OperatingSystem.IsMacOS()) return;
-        var pictures = Sizes.Select(AppIconArt.Draw).ToArray();
+        var pictures = drawing.GetAwaiter().GetResult();
         var pins = pictures.Select(p => GCHandle.Alloc(p.Pixels, GCHandleType.Pinned)).ToArray();
         try
         {
