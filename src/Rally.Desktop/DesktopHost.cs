@@ -38,8 +38,8 @@ public sealed unsafe class DesktopHost : GameHost
 
     private readonly RaylibInput _input = new();
     private readonly Action _draw;
-    private readonly List<double> _frameMs = [];
-    private long _frameStart, _drawStart, _collected, _submitted, _presented, _previousFrame;
+    private readonly FrameStats _frameStats = new();
+    private long _frameStart, _drawStart, _collected, _submitted, _presented;
     private FramePhases _phaseTotals;
     private TextFont? _font;
     private SceneRenderer? _scene;
@@ -94,7 +94,7 @@ public sealed unsafe class DesktopHost : GameHost
     }
 
     /// <summary>Wall time of every frame run so far, in milliseconds.</summary>
-    public IReadOnlyList<double> FrameTimes => _frameMs;
+    public IReadOnlyList<double> FrameTimes => _frameStats.Times;
 
     internal TextFont? Font => _font;
 
@@ -160,6 +160,7 @@ public sealed unsafe class DesktopHost : GameHost
         var (width, height) = Options.SizeGiven || _settings.Width == null
             ? (Options.Width, Options.Height)
             : (_settings.Width.Value, _settings.Height!.Value);
+        var icon = WindowIcon.Draw();
         _openingWindow = true;
         try
         {
@@ -177,6 +178,7 @@ public sealed unsafe class DesktopHost : GameHost
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 240);
+        WindowIcon.Set(icon);
         if (_settings.X is int x && _settings.Y is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (Options.ScreenshotPath == null && !Options.BenchRender)
@@ -252,7 +254,7 @@ public sealed unsafe class DesktopHost : GameHost
                 // Nothing to draw: wait for the window system's events without a frame.
                 Raylib.WaitTime(0.05);
                 Raylib.PollInputEvents();
-                _previousFrame = Stopwatch.GetTimestamp();
+                _frameStats.Skip(Stopwatch.GetTimestamp());
                 continue;
             }
             if (frame == _faultFrame) throw CrashReport.InjectedFault(frame);
@@ -260,7 +262,7 @@ public sealed unsafe class DesktopHost : GameHost
             if (!RunFrame(dt, capture: shot != null && frame == last)) break;
             frame++;
         }
-        Context.Log.Write(LogLevel.Info, $"{_frameMs.Count} frames; {FrameTimeSummary()}; {MeanPhases}; last frame: {LastFrameStats}");
+        Context.Log.Write(LogLevel.Info, $"{_frameStats.Times.Count} frames; {FrameTimeSummary()}; {MeanPhases}; last frame: {LastFrameStats}");
         if (_font != null) Context.Log.Write(LogLevel.Info, $"Glyph atlases: {_font.Summary()}");
         Broadcast("OnApplicationQuit", null);
         return _exitCode;
@@ -278,12 +280,10 @@ public sealed unsafe class DesktopHost : GameHost
         float dt = fixedDelta ?? Raylib.GetFrameTime();
         _captureThisFrame = capture;
         _frameStart = Stopwatch.GetTimestamp();
-        if (_previousFrame == 0) _previousFrame = _frameStart;
+        _frameStats.FrameStarted(_frameStart);
         Loop.RunFrame(dt, _draw);
         _phaseTotals.Add(_frameStart, _drawStart, _collected, _submitted, _presented);
-        long now = Stopwatch.GetTimestamp();
-        _frameMs.Add(Stopwatch.GetElapsedTime(_previousFrame, now).TotalMilliseconds);
-        _previousFrame = now;
+        _frameStats.FrameEnded(Stopwatch.GetTimestamp());
         RememberWindow();
         return true;
     }
@@ -291,9 +291,8 @@ public sealed unsafe class DesktopHost : GameHost
     /// <summary>Forget the frame times and phase totals so far (a benchmark's warm-up).</summary>
     internal void ResetFrameTimes()
     {
-        _frameMs.Clear();
+        _frameStats.Reset(Stopwatch.GetTimestamp());
         _phaseTotals = default;
-        _previousFrame = Stopwatch.GetTimestamp();
     }
 
     /// <summary>The renderer of the 3D world (null until the window is open).</summary>
@@ -441,14 +440,8 @@ public sealed unsafe class DesktopHost : GameHost
     /// draws, and presenting (where a software GL finishes its work, or vsync waits).</summary>
     public FramePhases MeanPhases => _phaseTotals.Mean;
 
-    /// <summary>Mean and 95th percentile of the frame times, skipping the first frames (start-up, first uploads).</summary>
-    public string FrameTimeSummary()
-    {
-        var steady = _frameMs.Skip(Math.Min(10, _frameMs.Count / 2)).Order().ToArray();
-        if (steady.Length == 0) return "no frames";
-        double mean = steady.Average(), p95 = steady[(int)Math.Min(steady.Length - 1, Math.Ceiling(steady.Length * 0.95) - 1)];
-        return $"frame time mean {mean:F2} ms, p95 {p95:F2} ms";
-    }
+    /// <summary>The frame-time line of the log (see <see cref="FrameStats.Summary"/>).</summary>
+    public string FrameTimeSummary() => _frameStats.Summary();
 
     private void UpdateScreenSize()
     {

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Rally.Content;
 using Rally.Desktop.Demo;
 using Rally.Desktop.Device;
+using Rally.Desktop.Platform;
 using Rally.Device;
 using Rally.Match;
 using Rally.Runtime.Diagnostics;
@@ -21,6 +22,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         var options = DesktopOptions.Parse(args);
         if (options.Error != null)
         {

@@ -8,7 +8,7 @@ namespace Rally.Desktop.Bench;
 /// <c>--bench-render</c>: a match crowded with stickmen in the camera's view (<see cref="MatchCrowd"/>) drawn for the same number of frames twice in one
 /// run, first as the renderer draws (instanced batches, figure level of detail, culling), then the
 /// straightforward way (every part of every figure its own draw at full detail, see-through items
-/// sorted one by one), in alternating blocks, and one JSON line with the median frame times and their ratio.
+/// sorted one by one), in alternating blocks, and one JSON line with the median frame times and their ratio (and the instanced way's p95, p99 and worst frame).
 /// </summary>
 internal static class RenderBench
 {
@@ -55,7 +55,7 @@ internal static class RenderBench
         double ratio = msStraight / msInstanced;
         string line = string.Create(CultureInfo.InvariantCulture,
             $"{{\"bench\":\"render\",\"figures\":{instanced.Stats.Figures},\"fps\":{1000 / msInstanced:F1},\"msInstanced\":{msInstanced:F2},\"msPerFigure\":{msStraight:F2},\"ratio\":{ratio:F2}," +
-            $"\"width\":{host.Context.Screen.Width},\"height\":{host.Context.Screen.Height},\"frames\":{instanced.Count},\"p95Instanced\":{instanced.Percentile(0.95):F2}," +
+            $"\"width\":{host.Context.Screen.Width},\"height\":{host.Context.Screen.Height},\"frames\":{instanced.Count},\"p95Instanced\":{instanced.Percentile(0.95):F2},\"p99Instanced\":{instanced.Percentile(0.99):F2},\"worstInstanced\":{instanced.Worst:F2}," +
             $"\"trianglesInstanced\":{instanced.Stats.Triangles},\"drawsInstanced\":{instanced.Stats.DrawCalls},\"figuresFar\":{instanced.Stats.FiguresFar}," +
             $"\"trianglesPerFigure\":{straight.Stats.Triangles},\"drawsPerFigure\":{straight.Stats.DrawCalls},\"rendererBytesPerFrame\":{instanced.Stats.AllocatedBytes},\"msGameUpdate\":{instanced.Phases.Update:F2}}}");
         Console.WriteLine(line);
@@ -100,10 +100,8 @@ internal static class RenderBench
 
         public double Median => Percentile(0.5);
 
-        public double Percentile(double p)
-        {
-            var sorted = _ms.Order().ToArray();
-            return sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * p) - 1, 0, sorted.Length - 1)];
-        }
+        public double Worst => _ms.Count == 0 ? double.NaN : _ms.Max();
+
+        public double Percentile(double p) => FrameStats.Percentile(_ms.Order().ToArray(), p);
     }
 }

@@ -174,13 +174,7 @@ public static class ScreensArt
     private static Texture2D DrawLogo()
     {
         var c = new IconCanvas(256, 256);
-        var figure = Union(
-            Circle(new Vector2(150, 50), 26f),
-            Segment(new Vector2(140, 84), new Vector2(118, 150), 13f),
-            Polyline(11f, new Vector2(136, 96), new Vector2(178, 110), new Vector2(206, 84)),
-            Polyline(11f, new Vector2(136, 96), new Vector2(100, 104), new Vector2(80, 136)),
-            Polyline(12f, new Vector2(118, 150), new Vector2(160, 178), new Vector2(150, 228)),
-            Polyline(12f, new Vector2(118, 150), new Vector2(90, 190), new Vector2(48, 196)));
+        var figure = AppIconArt.RunningFigure();
         c.Fill(figure.Grow(10f).Moved(new Vector2(0, 6)), Drop, 6f);
         c.Fill(figure.Grow(9f), Ink);
         c.Fill(figure, Color.White);
