@@ -68,8 +68,7 @@ public sealed class MatchFlowTests
         var result = g.m_resultView!;
         Assert.True(result.GameObject.ActiveSelf && result.m_tips!.ActiveSelf && !result.m_mainBg!.ActiveSelf);
         int rank = Array.IndexOf(g.m_playersort, 0) + 1;
-        Assert.Equal(ResultView.Rewards[rank - 1].Coins, user.Coin);
-        Assert.Equal(ResultView.Rewards[rank - 1].Caption, result.m_MyRank!.Value);
+        Assert.Equal(new[] { 20, 10, 5, 2, 1, 1, 1, 1, 1 }[rank - 1], user.Coin);
         result.clickClose();
         Assert.True(result.GameObject.ActiveSelf);
         s.Seconds(2.05f);

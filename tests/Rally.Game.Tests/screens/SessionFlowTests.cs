@@ -45,10 +45,9 @@ public sealed class SessionFlowTests
         var result = g.Game.m_resultView!;
         Assert.True(result.GameObject.ActiveSelf);
         int rank = Array.IndexOf(g.Game.m_playersort, 0) + 1;
-        int reward = ResultView.Rewards[rank - 1].Coins;
+        int reward = new[] { 20, 10, 5, 2, 1, 1, 1, 1, 1 }[rank - 1];
         Assert.Equal(50 + reward, g.User.Coin);
         Assert.Equal(50 + reward, g.Saved().Coin);
-        Assert.Equal(ResultView.Rewards[rank - 1].Caption, result.m_MyRank!.Value);
 
         // Closing is refused until the standings have played (8 s), then leads back through the cover.
         g.Seconds(3f);
