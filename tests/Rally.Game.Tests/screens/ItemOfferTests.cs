@@ -39,7 +39,8 @@ public sealed class ItemOfferTests
         }
         var numbers = seen.Select(s => int.Parse(s[..s.IndexOf('秒', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture)).Distinct().ToList();
         Assert.Equal([5, 4, 3, 2, 1, 0], numbers);
-        Assert.EndsWith(UseItemView.CountdownSuffix, seen[^1], StringComparison.Ordinal);
+        Assert.Equal("0秒后自动关闭,继续游戏", seen[^1]);
+        Assert.Equal("5秒后自动关闭,继续游戏", seen[0]);
         // Six seconds of frames at 60 a second, give or take the last one.
         Assert.InRange(seen.Count, 355, 362);
         Assert.Equal(1f, Time.TimeScale);
@@ -59,7 +60,7 @@ public sealed class ItemOfferTests
         view = UseItemView.Offer(0)!;
         f.Seconds(0.5f);
         f.Tap(Child(view, "UseBtn"));
-        Assert.Equal(1, f.AdRequests(UseItemView.AdId));
+        Assert.Equal(1, f.AdRequests("dj_video"));
         // The panel leaves; the game stays frozen while the advertisement plays, whatever the countdown did.
         f.Seconds(7f);
         Assert.False(view.GameObject.IsAlive);
@@ -78,7 +79,7 @@ public sealed class ItemOfferTests
         view.ClickUse();
         view.ClickClose();
         view.ClickUse();
-        Assert.Equal(1, f.AdRequests(UseItemView.AdId));
+        Assert.Equal(1, f.AdRequests("dj_video"));
         Assert.Equal(0f, Time.TimeScale);
         f.AdWatched();
         Assert.Equal(1f, Time.TimeScale);

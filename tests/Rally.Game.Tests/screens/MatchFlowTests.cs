@@ -29,7 +29,7 @@ public sealed class MatchFlowTests
         // The player cannot be knocked out: the test is about the clock.
         s.Sizes((0, 2));
         var g = s.Game;
-        Assert.Equal(Rally.World.CityView.InitialStickmen + 5, Stickmen(g));
+        Assert.Equal(100 + 5, Stickmen(g));
 
         Until(s, 75);
         Assert.Equal(0, Items(g));
@@ -52,7 +52,7 @@ public sealed class MatchFlowTests
         Until(s, 3);
         Assert.Equal("00:03", g.m_lastTimeTxt.Value);
         Assert.True(g.m_lastViewBg.ActiveSelf);
-        Assert.Equal(Rally.World.CityView.InitialStickmen + 5 * 88, Stickmen(g));
+        Assert.Equal(100 + 5 * 88, Stickmen(g));
 
         Assert.True(s.Host.RunUntil(() => g.Stats.Ended, 60 * 5));
         Assert.Equal("time", g.Stats.EndedBy);
@@ -87,7 +87,7 @@ public sealed class MatchFlowTests
         Assert.True(s.Runner.InMenu());
         Assert.True(g.m_cityBg.ActiveSelf && g.m_playerBg.ActiveSelf && g.m_compBg.ActiveSelf);
         Assert.Equal("01:30", g.m_timeTxt.Value);
-        Assert.Equal(Rally.World.CityView.InitialStickmen, Stickmen(g));
+        Assert.Equal(100, Stickmen(g));
         Assert.Equal(1, g.GameCount);
         Assert.Equal("最佳成绩:" + best, s.Menu.m_bestScore!.Value);
     }

@@ -60,7 +60,7 @@ public sealed class SessionFlowTests
         g.Seconds(2.5f);
         Assert.True(g.Menu.GameObject.ActiveSelf);
         Assert.False(g.Game.m_isRun);
-        Assert.Equal(MainGame.ClockText(90), g.Game.m_timeTxt!.Value);
+        Assert.Equal("01:30", g.Game.m_timeTxt!.Value);
         Assert.Equal((50 + reward).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Menu.m_CoinTxt!.Value);
         Assert.Equal(g.Game.m_catchNum[0] > 0 ? g.User.BestScore : 0, g.Saved().BestScore);
         Assert.Equal(0, g.Host.Context.Log.ErrorCount);
@@ -221,12 +221,12 @@ public sealed class SessionFlowTests
 
         g.Tap("SysBtn");
         var settings = g.Menu.m_sysView!.GetComponent<SysView>()!;
-        Assert.Equal(SysView.SoundOff, "Texture/Ui/sz/" + settings.m_soundView!.Sprite!.Name);
+        Assert.Equal("Texture/Ui/sz/yy-02", "Texture/Ui/sz/" + settings.m_soundView!.Sprite!.Name);
         g.Tap("Sound");
         Assert.False(AudioManager.m_isStop);
         Assert.NotNull(AudioManager.m_bgmAudio);
         Assert.True(g.Saved().SoundState);
-        Assert.Equal(SysView.SoundOn, "Texture/Ui/sz/" + settings.m_soundView!.Sprite!.Name);
+        Assert.Equal("Texture/Ui/sz/yy-01", "Texture/Ui/sz/" + settings.m_soundView!.Sprite!.Name);
         g.Tap("Sound");
         Assert.True(AudioManager.m_isStop);
         Assert.Null(AudioManager.m_bgmAudio);
@@ -245,7 +245,7 @@ public sealed class SessionFlowTests
         int at = g.Game.RandItemTime;
         Assert.InRange(at, 25, 54);
         Assert.True(g.Host.RunUntil(() => g.Shows("UseItemView(Clone)"), 60 * 60));
-        Assert.Equal(at, GameManager.MatchSeconds - GameManager.Instance.m_gametimes);
+        Assert.Equal(at, 90 - GameManager.Instance.m_gametimes);
         Assert.Equal(0f, g.Host.Context.Time.TimeScale);
         int left = GameManager.Instance.m_gametimes;
         g.Seconds(0.5f);

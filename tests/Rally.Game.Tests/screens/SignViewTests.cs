@@ -119,7 +119,7 @@ public sealed class SignViewTests
         using var f = new ScreensFixture(scriptedAds: true);
         var view = OpenCalendar(f);
         view.ClickGetReward(true);
-        Assert.Equal(1, f.AdRequests(SignView.DoubleAdId));
+        Assert.Equal(1, f.AdRequests("double_video"));
         f.AdFailed();
         Assert.Equal("广告加载失败", f.Tip);
         Assert.Equal((0, 0, ""), (f.User.Coin, f.User.SignCount, f.User.SignDate));

@@ -72,7 +72,7 @@ public sealed class SkinTrialTests
         if (outcome == "watched") f.AdWatched();
         if (outcome == "failed") f.AdFailed();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(outcome == "declined" ? 0 : 1, f.AdRequests(SkinTrialView.AdId));
+        Assert.Equal(outcome == "declined" ? 0 : 1, f.AdRequests("skin_video"));
         // Nothing freezes the game again later.
         f.Seconds(0.5f);
         Assert.Equal(1f, Time.TimeScale);

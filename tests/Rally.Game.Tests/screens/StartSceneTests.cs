@@ -49,7 +49,7 @@ public sealed class StartSceneTests
         Assert.All(seen.Zip(seen.Skip(1)), p => Assert.InRange(p.Second - p.First, 0, 1));
         Assert.Equal(AsyncLoadScene.MatchSceneName, host.Context.Scenes.ActiveScene.Name);
         host.Step(120);
-        Assert.Single(device.Calls, c => c.Method == "showSplashAd" && (string)c.Args[0] == AsyncLoadScene.SplashAdId);
+        Assert.Single(device.Calls, c => c.Method == "showSplashAd" && (string)c.Args[0] == "splash");
         Assert.NotNull(MainMenu.m_MainMenu);
         Assert.True(MainMenu.m_MainMenu!.GameObject.ActiveInHierarchy);
         // The name filter was loaded.
