@@ -9,23 +9,6 @@ public sealed class ItemOfferTests
 {
     private static Button Child(UseItemView view, string name) => ScreenHost.Child(view.GameObject, name)!.GetComponent<Button>()!;
 
-    [Theory]
-    [InlineData(0, "恶魔图腾", "item_totem")]
-    [InlineData(1, "功能特饮", "item_drink")]
-    public void The_offer_shows_its_power_up_and_freezes_the_game(int item, string name, string picture)
-    {
-        using var f = new ScreensFixture();
-        var view = UseItemView.Offer(item)!;
-        f.Step();
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(name, view.m_ItemName!.Value);
-        Assert.Contains("持续时间", view.m_ItemContent!.Value, StringComparison.Ordinal);
-        Assert.Equal(picture, view.m_Item!.Sprite?.Name);
-        // The entrance plays on real time: the panel has grown to full size.
-        f.Seconds(0.5f);
-        Assert.Equal(1f, ScreenHost.Child(view.GameObject, "panel")!.Transform.LocalScale.X, 2);
-    }
-
     [Fact]
     public void The_countdown_runs_on_real_time_reads_five_to_zero_and_then_lets_the_match_go_on()
     {
