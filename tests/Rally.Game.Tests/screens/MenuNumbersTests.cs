@@ -89,4 +89,16 @@ public sealed class MenuNumbersTests
         Assert.Equal(("yy-02", "zhen01"), (Sound(), Vibration()));
         Assert.Equal((false, true), (g.Saved().SoundState, g.Saved().ZhendState));
     }
+
+    [Fact]
+    public void The_shop_turns_the_leader_to_170_degrees_to_face_its_camera_and_the_close_turns_it_back()
+    {
+        using var g = new GameSession(storedRecord: Record(new UserInfo { SignCount = 7 }));
+        g.Tap("ShopBtn");
+        g.Seconds(0.5f);
+        Assert.Equal(170f, g.Leader.Transform.LocalEulerAngles.Y, 1);
+        SkinView.Instance!.ClcikClose();
+        g.Seconds(0.5f);
+        Assert.Equal(0f, g.Leader.Transform.LocalEulerAngles.Y, 1);
+    }
 }
