@@ -168,6 +168,19 @@ public sealed class CityViewTests
         Assert.Equal(101, container.Transform.ChildCount);
         Assert.Equal(new Vector3(5, 5, 5), container.Transform.GetChild(100).LocalScale);
     }
+
+    [Fact]
+    public void Items_are_the_drink_and_the_totem_at_even_odds_at_five_times_their_size()
+    {
+        var (host, city, container) = LayOut();
+        using var _h = host;
+        for (int i = 0; i < 400; i++) city.addProp();
+        var items = Enumerable.Range(100, 400).Select(i => container.Transform.GetChild(i)).ToList();
+        Assert.All(items, t => Assert.Equal(new Vector3(5, 5, 5), t.LocalScale));
+        int drinks = items.Count(t => t.Name == "xiaodaoju_001(Clone)"), totems = items.Count(t => t.Name == "xiaodaoju_002(Clone)");
+        Assert.Equal(400, drinks + totems);
+        Assert.InRange(drinks, 160, 240);
+    }
 }
 
 public sealed class ReDataCityViewTests
