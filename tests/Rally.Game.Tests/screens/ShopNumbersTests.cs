@@ -47,4 +47,16 @@ public sealed class ShopNumbersTests
         view.ClickBuy();
         Assert.Equal((0, 1), (f.User.Coin, f.User.UnlockSkin[slot]));
     }
+
+    [Fact]
+    public void The_shop_slides_up_800_units_in_a_quarter_second()
+    {
+        using var f = new ScreensFixture();
+        var popup = PopDialogControl.Instance.popSecPageDialog(SkinView.TemplatePath)!;
+        var rect = (RectTransform)popup.GetComponentInChildren<SkinView>(true)!.Transform;
+        float laidOut = rect.AnchoredPosition.Y;
+        f.Step();
+        f.Seconds(0.25f);
+        Assert.Equal(800f, rect.AnchoredPosition.Y - laidOut, 1);
+    }
 }
