@@ -142,7 +142,7 @@ public sealed class MatchFlowTests
 
         s.Menu.clickGame();
 
-        Assert.Equal(MainMenu.SkinTrialTemplate, offer!.Name);
+        Assert.Equal("Prefab/SkinTrial", offer!.Name);
         Assert.Equal(0f, s.Host.Context.Time.TimeScale);
         Assert.False(s.Game.m_isRun);
         Assert.True(s.Game.GameObject.ActiveSelf);
