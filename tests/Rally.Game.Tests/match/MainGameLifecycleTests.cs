@@ -31,7 +31,7 @@ public sealed class MainGameLifecycleTests
         Assert.DoesNotContain(GameManager.Instance.m_UserInfo.UserName, g.m_computerplayerName.Skip(1));
         Assert.Equal(8, g.m_computerplayer.Count);
         Assert.False(g.m_isRun);
-        Assert.Equal(Rally.World.CityView.InitialStickmen, g.m_compBg.Transform.ChildCount);
+        Assert.Equal(100, g.m_compBg.Transform.ChildCount);
     }
 
     [Theory]

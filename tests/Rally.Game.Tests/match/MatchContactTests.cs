@@ -19,7 +19,7 @@ public sealed class MatchContactTests
 
         Assert.Equal("Role", first.Tag);
         Assert.Same(s.Game.m_player, first.m_flowObj);
-        Assert.Equal(MatchLayers.Recruit, first.GameObject.Layer);
+        Assert.Equal(11, first.GameObject.Layer);
         Assert.True(first.m_jiance!.ActiveSelf);
         Assert.Equal(("leida0", 14), (first.m_jiance.Tag, first.m_jiance.Layer));
         Assert.Equal(1, s.Player.m_jianceNum);

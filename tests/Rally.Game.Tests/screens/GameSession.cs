@@ -22,7 +22,7 @@ namespace Rally.Game.Tests.Screens;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameSession(DateTime? today = null, bool scriptedAds = false, string? storedRecord = null, PreferencesStore? prefs = null, ulong seed = 1, AdMode? desktopAds = null)
+    public GameSession(DateTime? today = null, bool scriptedAds = false, string? storedRecord = null, PreferencesStore? prefs = null, ulong seed = 1, AdMode? desktopAds = null, int settleFrames = 10)
     {
         Clock = new ManualWallClock(today ?? new DateTime(2024, 3, 7, 9, 30, 0));
         Prefs = prefs ?? new PreferencesStore();
@@ -42,7 +42,7 @@ internal sealed class GameSession : IDisposable
         Host.Context.SceneLoader.LoadNow(StartScene.Name);
         if (!Host.RunUntil(() => MainMenu.m_MainMenu is { } m && m.GameObject.ActiveInHierarchy, 600))
             throw new InvalidOperationException("The menu never came up.");
-        Step(10);
+        Step(settleFrames);
         // The splash advertisement asked for at 100 % is answered like any other.
         if (Device != null) AdWatched();
     }

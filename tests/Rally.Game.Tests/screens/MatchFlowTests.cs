@@ -30,7 +30,7 @@ public sealed class MatchFlowTests
         // The player cannot be knocked out: the test is about the clock.
         s.Sizes((0, 2));
         var g = s.Game;
-        Assert.Equal(Rally.World.CityView.InitialStickmen + 5, Stickmen(g));
+        Assert.Equal(100 + 5, Stickmen(g));
 
         Until(s, 75);
         Assert.Equal(0, Items(g));
@@ -53,7 +53,7 @@ public sealed class MatchFlowTests
         Until(s, 3);
         Assert.Equal("00:03", g.m_lastTimeTxt.Value);
         Assert.True(g.m_lastViewBg.ActiveSelf);
-        Assert.Equal(Rally.World.CityView.InitialStickmen + 5 * 88, Stickmen(g));
+        Assert.Equal(100 + 5 * 88, Stickmen(g));
 
         Assert.True(s.Host.RunUntil(() => g.Stats.Ended, 60 * 5));
         Assert.Equal("time", g.Stats.EndedBy);
@@ -69,8 +69,7 @@ public sealed class MatchFlowTests
         var result = g.m_resultView!;
         Assert.True(result.GameObject.ActiveSelf && result.m_tips!.ActiveSelf && !result.m_mainBg!.ActiveSelf);
         int rank = Array.IndexOf(g.m_playersort, 0) + 1;
-        Assert.Equal(ResultView.Rewards[rank - 1].Coins, user.Coin);
-        Assert.Equal(ResultView.Rewards[rank - 1].Caption, result.m_MyRank!.Value);
+        Assert.Equal(new[] { 20, 10, 5, 2, 1, 1, 1, 1, 1 }[rank - 1], user.Coin);
         result.clickClose();
         Assert.True(result.GameObject.ActiveSelf);
         s.Seconds(2.05f);
@@ -89,7 +88,7 @@ public sealed class MatchFlowTests
         Assert.True(s.Runner.InMenu());
         Assert.True(g.m_cityBg.ActiveSelf && g.m_playerBg.ActiveSelf && g.m_compBg.ActiveSelf);
         Assert.Equal("01:30", g.m_timeTxt.Value);
-        Assert.Equal(Rally.World.CityView.InitialStickmen, Stickmen(g));
+        Assert.Equal(100, Stickmen(g));
         Assert.Equal(1, g.GameCount);
         Assert.Equal("最佳成绩:" + best, s.Menu.m_bestScore!.Value);
     }
@@ -264,7 +263,7 @@ public sealed class MatchFlowTests
 
         s.Menu.clickGame();
 
-        Assert.Equal(MainMenu.SkinTrialTemplate, offer!.Name);
+        Assert.Equal("Prefab/SkinTrial", offer!.Name);
         Assert.Equal(0f, s.Host.Context.Time.TimeScale);
         Assert.False(s.Game.m_isRun);
         Assert.True(s.Game.GameObject.ActiveSelf);

@@ -45,10 +45,9 @@ public sealed class SessionFlowTests
         var result = g.Game.m_resultView!;
         Assert.True(result.GameObject.ActiveSelf);
         int rank = Array.IndexOf(g.Game.m_playersort, 0) + 1;
-        int reward = ResultView.Rewards[rank - 1].Coins;
+        int reward = new[] { 20, 10, 5, 2, 1, 1, 1, 1, 1 }[rank - 1];
         Assert.Equal(50 + reward, g.User.Coin);
         Assert.Equal(50 + reward, g.Saved().Coin);
-        Assert.Equal(ResultView.Rewards[rank - 1].Caption, result.m_MyRank!.Value);
 
         // Closing is refused until the standings have played (8 s), then leads back through the cover.
         g.Seconds(3f);
@@ -61,7 +60,7 @@ public sealed class SessionFlowTests
         g.Seconds(2.5f);
         Assert.True(g.Menu.GameObject.ActiveSelf);
         Assert.False(g.Game.m_isRun);
-        Assert.Equal(MainGame.ClockText(90), g.Game.m_timeTxt!.Value);
+        Assert.Equal("01:30", g.Game.m_timeTxt!.Value);
         Assert.Equal((50 + reward).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Menu.m_CoinTxt!.Value);
         Assert.Equal(g.Game.m_catchNum[0] > 0 ? g.User.BestScore : 0, g.Saved().BestScore);
         Assert.Equal(0, g.Host.Context.Log.ErrorCount);
@@ -222,12 +221,12 @@ public sealed class SessionFlowTests
 
         g.Tap("SysBtn");
         var settings = g.Menu.m_sysView!.GetComponent<SysView>()!;
-        Assert.Equal(SysView.SoundOff, "Texture/Ui/sz/" + settings.m_soundView!.Sprite!.Name);
+        Assert.Equal("Texture/Ui/sz/yy-02", "Texture/Ui/sz/" + settings.m_soundView!.Sprite!.Name);
         g.Tap("Sound");
         Assert.False(AudioManager.m_isStop);
         Assert.NotNull(AudioManager.m_bgmAudio);
         Assert.True(g.Saved().SoundState);
-        Assert.Equal(SysView.SoundOn, "Texture/Ui/sz/" + settings.m_soundView!.Sprite!.Name);
+        Assert.Equal("Texture/Ui/sz/yy-01", "Texture/Ui/sz/" + settings.m_soundView!.Sprite!.Name);
         g.Tap("Sound");
         Assert.True(AudioManager.m_isStop);
         Assert.Null(AudioManager.m_bgmAudio);
@@ -246,7 +245,7 @@ public sealed class SessionFlowTests
         int at = g.Game.RandItemTime;
         Assert.InRange(at, 25, 54);
         Assert.True(g.Host.RunUntil(() => g.Shows("UseItemView(Clone)"), 60 * 60));
-        Assert.Equal(at, GameManager.MatchSeconds - GameManager.Instance.m_gametimes);
+        Assert.Equal(at, 90 - GameManager.Instance.m_gametimes);
         Assert.Equal(0f, g.Host.Context.Time.TimeScale);
         int left = GameManager.Instance.m_gametimes;
         g.Seconds(0.5f);

@@ -126,7 +126,7 @@ public sealed class SignViewTests
         using var f = new ScreensFixture(scriptedAds: true);
         var view = OpenCalendar(f);
         view.ClickGetReward(true);
-        Assert.Equal(1, f.AdRequests(SignView.DoubleAdId));
+        Assert.Equal(1, f.AdRequests("double_video"));
         f.AdFailed();
         Assert.Equal("广告加载失败", f.Tip);
         Assert.Equal((0, 0, ""), (f.User.Coin, f.User.SignCount, f.User.SignDate));
@@ -167,5 +167,22 @@ public sealed class SignViewTests
         var view = OpenCalendar(f);
         Assert.Equal([true, true, true, true, false, false, false], view.m_ItemGet.Select(g => g!.ActiveSelf));
         Assert.Equal([true, true, true, true, false, false, false], view.m_ItemMask.Select(g => g!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_doubled_claim_button_rests_a_second_then_beats_between_one_and_a_half_and_one_point_two()
+    {
+        using var f = new ScreensFixture();
+        var view = OpenCalendar(f);
+        var button = view.m_DoubleBtn!.Transform;
+        var scales = new List<float>();
+        for (int i = 0; i < 120; i++)
+        {
+            f.Step();
+            scales.Add(button.LocalScale.X);
+        }
+        Assert.All(scales.Take(55), x => Assert.Equal(1f, x));
+        Assert.InRange(scales.Max(), 1.49f, 1.5f);
+        Assert.InRange(scales.Skip(75).Take(10).Min(), 1.2f, 1.25f);
     }
 }

@@ -74,7 +74,7 @@ public sealed class SkinTrialTests
         if (outcome == "failed") f.AdFailed();
         if (outcome == "skipped") Rally.Device.AndroidControl.Instance.SkipCallback();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(outcome == "declined" ? 0 : 1, f.AdRequests(SkinTrialView.AdId));
+        Assert.Equal(outcome == "declined" ? 0 : 1, f.AdRequests("skin_video"));
         // Nothing freezes the game again later.
         f.Seconds(0.5f);
         Assert.Equal(1f, Time.TimeScale);

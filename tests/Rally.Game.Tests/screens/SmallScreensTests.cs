@@ -43,7 +43,7 @@ public sealed class SmallScreensTests
         var material = SkeletonAnimationDressup.CreateRegionAttachmentByTexture(skeleton.FindSlot("body"), texture);
         Assert.NotNull(material);
         Assert.Same(texture, material!.MainTexture);
-        Assert.Equal(SkeletonAnimationDressup.SpriteShader, material.Shader);
+        Assert.Equal("Sprites/Default", material.Shader);
         var dressed = Assert.IsType<RegionAttachment>(skeleton.FindSlot("body")!.Attachment);
         Assert.Equal(("body", 40f, 60f, 3f, -2f, 15f), (dressed.Name, dressed.Width, dressed.Height, dressed.X, dressed.Y, dressed.Rotation));
         Assert.Equal(new Rect(0, 0, 32, 48), dressed.Sprite!.Region);

@@ -53,9 +53,9 @@ public sealed class StartSceneTests
         Assert.True(loads.Count(p => p > 0f && p < 0.9f) >= 5);
         Assert.Equal(0.9f, loads[^1], 3);
         Assert.All(seen.Zip(seen.Skip(1)), p => Assert.InRange(p.Second - p.First, 0, 1));
-        Assert.Equal(AsyncLoadScene.MatchSceneName, host.Context.Scenes.ActiveScene.Name);
+        Assert.Equal("MainGame", host.Context.Scenes.ActiveScene.Name);
         host.Step(120);
-        Assert.Single(device.Calls, c => c.Method == "showSplashAd" && (string)c.Args[0] == AsyncLoadScene.SplashAdId);
+        Assert.Single(device.Calls, c => c.Method == "showSplashAd" && (string)c.Args[0] == "splash");
         Assert.NotNull(MainMenu.m_MainMenu);
         Assert.True(MainMenu.m_MainMenu!.GameObject.ActiveInHierarchy);
         // The name filter was loaded.

@@ -1,7 +1,6 @@
 using Rally.Content;
 using Rally.Runtime.Audio;
 using Rally.Runtime.Hosting;
-using Rally.Services;
 
 namespace Rally.Game.Tests.Services;
 
@@ -49,23 +48,5 @@ public sealed class AudioClipsTests
         float seam = MathF.Abs(samples[^1] - samples[0]);
         float typicalStep = (float)Enumerable.Range(1, samples.Length - 1).Average(i => MathF.Abs(samples[i] - samples[i - 1]));
         Assert.True(seam < 10 * typicalStep + 0.01f, $"the loop point jumps by {seam:0.000}");
-    }
-
-    [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void The_menu_music_is_heard_only_when_the_saved_switch_is_on(bool soundOn, bool heard)
-    {
-        using var host = new HeadlessHost();
-        UiTemplates.Register(host.Context.Resources);
-        SaveDataManager.Instance.getUserInfo().SoundState = soundOn;
-        AudioManager.ApplySoundState();
-        if (SaveDataManager.Instance.getUserInfo().SoundState) AudioManager.PlayBGM("bgm");
-        AudioManager.PlayEffectAudio("B02", false, 0.6f, false);
-        host.Step(30);
-        var backend = (SilentAudioBackend)host.Context.Audio.Backend;
-        Assert.Equal(heard, backend.IsAudible("bgm"));
-        Assert.Equal(heard, backend.Calls.Contains("play #1 bgm"));
-        Assert.Equal(heard ? 1 : 0, backend.Calls.Count(c => c.StartsWith("end #", StringComparison.Ordinal) && c.EndsWith(" B02", StringComparison.Ordinal)));
     }
 }

@@ -53,6 +53,22 @@ public sealed class TimerTests
     }
 
     [Fact]
+    public void Task_ids_count_from_one_and_a_task_runs_on_the_tick_that_reaches_its_time()
+    {
+        var (host, s, advance) = Scheduler();
+        using var _ = host;
+        int runs = 0;
+        Assert.Equal(1u, s.AddTimer(100, 0, () => runs++));
+        Assert.Equal(2u, s.AddTimer(5000, 0, () => { }));
+        advance(99);
+        s.Tick();
+        Assert.Equal(0, runs);
+        advance(1);
+        s.Tick();
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
     public void Tasks_added_from_other_threads_while_ticking_are_neither_lost_nor_run_twice()
     {
         var (host, s, advance) = Scheduler();

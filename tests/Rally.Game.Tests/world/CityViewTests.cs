@@ -122,15 +122,28 @@ public sealed class CityViewTests
         return seen;
     }
 
-    [Fact]
-    public void Spawning_takes_the_cell_out_of_the_walk_targets_and_lists_do_not_grow_per_match()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_cells_stickmen_were_spawned_on_are_no_walk_targets_for_the_rest_of_the_match(int matches)
     {
-        var (host, city, container) = LayOut(matches: 3);
+        var (host, city, container) = LayOut(matches);
         using var _h = host;
-        int open = city.m_InitPos.Count;
-        Assert.True(city.m_EmpPos.Count <= open && city.m_EmpPos.Count >= open - 100);
-        foreach (var c in city.m_EmpPos) Assert.Contains(c, city.m_InitPos);
-        Assert.Equal(300, container.Transform.ChildCount);
+        var open = city.Map!.AllNodeGroup.Cast<AStarNode>().Where(n => !n.isWall).ToHashSet();
+        Assert.Equal(open, city.m_InitPos.ToHashSet());
+        Assert.Equal(open.Count, city.m_InitPos.Count);
+        // The last lay-out's hundred stickmen stand on cell centres; their cells are the ones taken out.
+        var spawned = Enumerable.Range(container.Transform.ChildCount - 100, 100)
+            .Select(i => city.Map.GetItem(container.Transform.GetChild(i).Position)).ToHashSet();
+        Assert.Equal(open.Except(spawned).ToHashSet(), city.m_EmpPos.ToHashSet());
+        Assert.Equal(open.Count - spawned.Count, city.m_EmpPos.Count);
+
+        // Spawning again on a taken cell changes nothing more; a new cell leaves the targets.
+        int before = city.m_EmpPos.Count;
+        city.addRole();
+        var cell = city.Map.GetItem(container.Transform.GetChild(container.Transform.ChildCount - 1).Position);
+        Assert.DoesNotContain(cell, city.m_EmpPos);
+        Assert.Equal(spawned.Contains(cell) ? before : before - 1, city.m_EmpPos.Count);
     }
 
     [Fact]
@@ -154,6 +167,19 @@ public sealed class CityViewTests
         city.addProp();
         Assert.Equal(101, container.Transform.ChildCount);
         Assert.Equal(new Vector3(5, 5, 5), container.Transform.GetChild(100).LocalScale);
+    }
+
+    [Fact]
+    public void Items_are_the_drink_and_the_totem_at_even_odds_at_five_times_their_size()
+    {
+        var (host, city, container) = LayOut();
+        using var _h = host;
+        for (int i = 0; i < 400; i++) city.addProp();
+        var items = Enumerable.Range(100, 400).Select(i => container.Transform.GetChild(i)).ToList();
+        Assert.All(items, t => Assert.Equal(new Vector3(5, 5, 5), t.LocalScale));
+        int drinks = items.Count(t => t.Name == "xiaodaoju_001(Clone)"), totems = items.Count(t => t.Name == "xiaodaoju_002(Clone)");
+        Assert.Equal(400, drinks + totems);
+        Assert.InRange(drinks, 160, 240);
     }
 }
 

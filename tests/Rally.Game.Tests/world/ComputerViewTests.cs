@@ -107,7 +107,7 @@ public sealed class ComputerViewTests
 
         c.changeColor(5);
 
-        Assert.Equal(MatchTemplates.ModelPartName, c.m_Model!.Name);
+        Assert.Equal("Role_Mode", c.m_Model!.Name);
         Assert.Same(c.Transform, c.m_Model.Transform.Parent);
         Assert.Same(texture, c.m_viewObj!.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial!.MainTexture);
         Assert.Equal(("leida5", 19), (c.m_jiance!.Tag, c.m_jiance.Layer));
@@ -124,7 +124,7 @@ public sealed class ComputerViewTests
         var material = c.m_viewObj!.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial!;
         Assert.Same(s.Host.Context.Resources.Load<Texture2D>("Role_Model/02/Tex_Role/Tex_Role_04"), material.MainTexture);
         Assert.Same(CharacterContent.Rig(2), c.m_Animation!.Rig);
-        Assert.Equal(MatchTemplates.ModelPartName, c.m_Model!.Name);
+        Assert.Equal("Role_Mode", c.m_Model!.Name);
     }
 
     [Fact]

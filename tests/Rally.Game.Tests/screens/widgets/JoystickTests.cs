@@ -20,7 +20,7 @@ public sealed class JoystickTests
         var (w, pad) = Build();
         using var _ = w;
         var stick = pad.Stick!;
-        Assert.Equal(ScrollCircle.HiddenLocalPosition, stick.Transform.LocalPosition);
+        Assert.Equal(new Vector3(-1000, 1000, 0), stick.Transform.LocalPosition);
         Assert.Equal(50f, stick.Radius);
 
         var press = WidgetHost.At(-100, -300);
@@ -29,7 +29,7 @@ public sealed class JoystickTests
         Assert.Equal(press, new Vector2(stick.m_pos.X, stick.m_pos.Y));
         Assert.False(pad.IsHeld);
         w.Up(press);
-        Assert.Equal(ScrollCircle.HiddenLocalPosition, stick.Transform.LocalPosition);
+        Assert.Equal(new Vector3(-1000, 1000, 0), stick.Transform.LocalPosition);
     }
 
     [Theory]
@@ -53,7 +53,7 @@ public sealed class JoystickTests
         w.Up(from + new Vector2(dx, dy));
         Assert.False(pad.IsHeld);
         Assert.Equal(Vector2.Zero, pad.Direction);
-        Assert.Equal(ScrollCircle.HiddenLocalPosition, pad.Stick.Transform.LocalPosition);
+        Assert.Equal(new Vector3(-1000, 1000, 0), pad.Stick.Transform.LocalPosition);
     }
 
     [Fact]

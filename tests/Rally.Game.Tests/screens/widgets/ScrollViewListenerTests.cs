@@ -91,6 +91,21 @@ public sealed class ScrollViewListenerTests
         Assert.Equal(-310f, p.X, 2);
     }
 
+    [Theory]
+    [InlineData(5f, 0)]
+    [InlineData(6f, 1)]
+    public void A_swipe_of_five_pixels_snaps_back_and_one_of_six_turns_the_page(float pixels, int page)
+    {
+        using var p = new Pages();
+        // The drag begins where the finger passes the 10 px drag threshold, 12 px out.
+        var from = WidgetHost.At();
+        p.W.DragTo(from, from + new Vector2(-12, 0), steps: 1);
+        p.W.Move(from + new Vector2(-12 - pixels, 0));
+        p.W.Up(from + new Vector2(-12 - pixels, 0));
+        p.W.Hold(0.4f);
+        Assert.Equal(page, p.List.CurIndex);
+    }
+
     [Fact]
     public void The_last_page_stays_put_on_a_swipe_left_and_a_swipe_during_a_move_is_ignored()
     {

@@ -39,7 +39,7 @@ public sealed class SmallWidgetsTests
         int clicks = 0;
         LinkButton.CreateLink(text, () => clicks++);
         var line = Assert.Single(text.Transform.Children);
-        Assert.Equal(LinkButton.UnderlineName, line.Name);
+        Assert.Equal("Underline", line.Name);
         Assert.Equal(new string('_', underscores), line.GetComponent<Text>()!.Value);
         Assert.Equal(new Rect(-150, -30, 300, 60), ((RectTransform)line).Rect);
         w.Down(WidgetHost.At());
