@@ -4,7 +4,7 @@ using Rally.Runtime.Physics;
 
 namespace Rally.Game.Tests.Match;
 
-/// <summary>The camera rig's numbers: it starts at (0, 0, −2) and backs away 0.01 a frame, its see-through box 0.3 across and 0.02 longer a frame.</summary>
+/// <summary>The camera rig's numbers: it starts at (0, 0, −2) and backs away 0.01 a frame, its see-through box 0.3 high, 2.6 across and 0.02 longer a frame.</summary>
 [Collection(MatchSceneCollection.Name)]
 public sealed class CameraNumbersTests
 {
@@ -31,7 +31,8 @@ public sealed class CameraNumbersTests
         s.Host.Step(100);
         Assert.Equal(1f, flow.moveOffset, 3);
         Near(new Vector3(0, 1, center0.Z + 1f), cube.Center);
-        Near(new Vector3(0.3f, 0.3f, size0.Z + 2f), cube.Size);
+        // 0.3 high; 2.6 across rather than 0.3, so a building just beside the line of sight clears too.
+        Near(new Vector3(2.6f, 0.3f, size0.Z + 2f), cube.Size);
         // The near face stays where it was.
         Assert.Equal(center0.Z - size0.Z / 2, cube.Center.Z - cube.Size.Z / 2, 3);
         s.Host.Step(250);
