@@ -255,7 +255,8 @@ public sealed partial class MainGame : Behaviour
         player?.startRun();
         randComColorInd();
         foreach (var rival in m_computerplayer) rival.GetComponent<PlayerView>()?.startRun();
-        if (!m_isRun)
+        bool starting = !m_isRun;
+        if (starting)
         {
             m_isRun = true;
             player?.SetBodyVelocity(new Vector3(0, 0, 6));
@@ -264,6 +265,7 @@ public sealed partial class MainGame : Behaviour
         player?.showName(m_computerplayerName[0]);
         RefreshBoard();
         Stats.StartedAt = Context.Time.FrameTime;
+        if (starting) MatchReplay.OnStarted(this);
     }
 
     /// <summary>Start with ten extra neutral stickmen in two rows just behind the player's spawn point.</summary>
@@ -317,6 +319,7 @@ public sealed partial class MainGame : Behaviour
         SetText(m_timeTxt, clock);
         if (s <= 5) SetText(m_lastTimeTxt, clock);
         gm.m_gametimes = s - 1;
+        MatchReplay.OnSecond(this);
     }
 
     private void Banner(string text, int fontSize, float seconds)
@@ -371,6 +374,7 @@ public sealed partial class MainGame : Behaviour
         if (Stats.Ended) return;
         Stats.EndedBy = how;
         Stats.EndedAt = Context.Time.FrameTime;
+        MatchReplay.OnEnded(this);
         MatchEnded?.Invoke(this);
     }
 
