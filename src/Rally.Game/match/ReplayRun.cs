@@ -66,12 +66,7 @@ public sealed class ReplayRun : IDisposable
     /// <paramref name="prepare"/> runs before the start (the window gives the interface its font there).</summary>
     public static ReplayRun Start(ReplayFile file, EngineLog? log = null, Action<EngineContext>? prepare = null)
     {
-        file.EnsureSameGame();
-        var setup = file.Setup;
-        var plan = BootPlan.From(setup);
-        if (!ulong.TryParse(setup[ReplayKeys.Seed], NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
-            throw new ReplayFormatException("The replay's seed is missing or not a number.");
-        var (width, height) = Size(setup[ReplayKeys.Screen]);
+        var (plan, seed, width, height, fault) = Check(file);
         var prefs = new PreferencesStore();
         foreach (var (key, value) in file.Prefs)
         {
@@ -89,7 +84,7 @@ public sealed class ReplayRun : IDisposable
             Log = log ?? new EngineLog(),
             ScreenWidth = width,
             ScreenHeight = height,
-            FaultAtFrame = (int)setup.Number(ReplayKeys.Fault, 0, 0, int.MaxValue),
+            FaultAtFrame = fault,
         });
         try
         {
@@ -103,6 +98,24 @@ public sealed class ReplayRun : IDisposable
             host.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Refuse a replay this game cannot start (another version, a header it does not know);
+    /// what it starts from otherwise.</summary>
+    public static (BootPlan Plan, ulong Seed, int Width, int Height, int Fault) Check(ReplayFile file)
+    {
+        file.EnsureSameGame();
+        var setup = file.Setup;
+        var plan = BootPlan.From(setup);
+        if (!ulong.TryParse(setup[ReplayKeys.Seed], NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+            throw new ReplayFormatException("The replay's seed is missing or not a number.");
+        var (width, height) = Size(setup[ReplayKeys.Screen]);
+        int fault = (int)setup.Number(ReplayKeys.Fault, 0, 0, int.MaxValue);
+        int frames = file.FrameCount;
+        setup.Number(MatchReplay.MatchKey, 0, 1, int.MaxValue);
+        setup.Number(MatchReplay.StartKey, 0, 0, frames);
+        setup.Number(MatchReplay.EndKey, 0, 0, frames);
+        return (plan, seed, width, height, fault);
     }
 
     private static (int, int) Size(string? text)

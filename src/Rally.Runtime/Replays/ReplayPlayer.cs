@@ -32,6 +32,9 @@ public sealed class ReplayPlayer : IFrameTap
 
     public bool Finished => Frame >= File.FrameCount;
 
+    /// <summary>The recorded time step of the frame played last, in real seconds.</summary>
+    public float LastStep => _current?.Step ?? 0f;
+
     /// <summary>The first place the replay went another way than the recording, or null.</summary>
     public ReplayDivergence? Divergence { get; private set; }
 
