@@ -1,0 +1,127 @@
+using System.Text;
+
+namespace Rally.Desktop.Tests;
+
+/// <summary>
+/// --replay from the command line: a headless match played back prints the line it printed; a file
+/// that is no whole replay of this game is refused with one line and exit code 2; neither touches
+/// the data folder.
+/// </summary>
+public sealed class ReplayCommandTests
+{
+    private static string WithoutWall(string line) => System.Text.RegularExpressions.Regex.Replace(line.Trim(), @",""wallMs"":[0-9.]+", "");
+
+    /// <summary>Every file of the folder with its bytes, to see that nothing changed.</summary>
+    private static Dictionary<string, string> Contents(string dir) =>
+        Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(dir, f), f => Convert.ToHexString(File.ReadAllBytes(f)));
+
+    [Fact]
+    public void A_headless_match_played_back_prints_the_summary_it_printed_and_changes_nothing()
+    {
+        string dir = WindowRun.TempDirectory("replay-cli");
+        try
+        {
+            var run = WindowRun.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dir], virtualDisplay: false);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            string replay = Assert.Single(Directory.GetFiles(Path.Combine(dir, "replays"), "*.replay"));
+            Assert.InRange(new FileInfo(replay).Length, 1000, 50_000);
+            var before = Contents(dir);
+
+            var again = WindowRun.Run(["--headless", "--replay", replay, "--data-dir", dir], virtualDisplay: false);
+            Assert.True(again.ExitCode == 0, again.Stderr);
+            Assert.Equal(WithoutWall(run.Stdout), WithoutWall(again.Stdout));
+            Assert.Contains("\"wallMs\":", again.Stdout);
+            Assert.Equal(before, Contents(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>A small replay to spoil: the first match of seed 6, written once for all the cases.</summary>
+    private static readonly Lazy<byte[]> Good = new(() =>
+    {
+        string dir = WindowRun.TempDirectory("replay-good");
+        try
+        {
+            var run = WindowRun.Run(["--headless", "--autoplay", "--seed", "6", "--data-dir", dir], virtualDisplay: false);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            return File.ReadAllBytes(Directory.GetFiles(Path.Combine(dir, "replays"), "*.replay").Single());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    });
+
+    /// <summary>CRC-32 (IEEE), as the file's last four bytes hold it, for a case that must pass the checksum.</summary>
+    private static byte[] WithChecksum(byte[] body)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (byte b in body)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c >> 1) ^ (0xEDB88320 & (uint)-(int)(c & 1));
+        }
+        return [.. body, .. BitConverter.GetBytes(~c)];
+    }
+
+    public static TheoryData<string, string> Spoiled => new()
+    {
+        { "text", "This is not a replay of Stickman Rally." },
+        { "empty", "This is not a replay of Stickman Rally." },
+        { "cut", "damaged or cut short" },
+        { "flipped", "damaged or cut short" },
+        { "layout", "this game reads layout 1 only" },
+        { "version", "was made by Stickman Rally 9.9.9" },
+        { "missing", "cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spoiled))]
+    public void A_file_that_is_no_whole_replay_of_this_game_is_refused_with_one_line_and_exit_code_2(string kind, string reason)
+    {
+        string dir = WindowRun.TempDirectory("replay-bad");
+        try
+        {
+            var good = Good.Value;
+            string file = Path.Combine(dir, "bad.replay");
+            byte[]? bytes = kind switch
+            {
+                "text" => Encoding.UTF8.GetBytes("{\"match\":1}\n"),
+                "empty" => [],
+                "cut" => good[..(good.Length * 2 / 3)],
+                "flipped" => [.. good[..200], (byte)(good[200] ^ 0x10), .. good[201..]],
+                "layout" => WithChecksum([.. good[..8], 7, 0, .. good[10..^4]]),
+                "version" => WithChecksum(Encoding.Latin1.GetBytes(ReplaceVersion(Encoding.Latin1.GetString(good[..^4])))),
+                _ => null,
+            };
+            if (bytes != null) File.WriteAllBytes(file, bytes);
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{}");
+            var before = Contents(dir);
+
+            var run = WindowRun.Run(["--headless", "--replay", file, "--data-dir", dir], virtualDisplay: false);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Equal("", run.Stdout);
+            var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Rally: " + file + ": ", line);
+            Assert.Contains(reason, line);
+            Assert.Equal(before, Contents(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>The header's game version, "1.0.0 (…)" or "1.0.0", made 9.9.9 (same length, so nothing else moves).</summary>
+    private static string ReplaceVersion(string file)
+    {
+        int at = file.IndexOf("game", StringComparison.Ordinal);
+        Assert.True(at > 0);
+        int value = at + 4 + 1;
+        return file[..value] + "9.9.9" + file[(value + 5)..];
+    }
+}
