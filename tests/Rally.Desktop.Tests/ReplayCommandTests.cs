@@ -56,17 +56,8 @@ public sealed class ReplayCommandTests
         }
     });
 
-    /// <summary>CRC-32 (IEEE), as the file's last four bytes hold it, for a case that must pass the checksum.</summary>
-    private static byte[] WithChecksum(byte[] body)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (byte b in body)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c >> 1) ^ (0xEDB88320 & (uint)-(int)(c & 1));
-        }
-        return [.. body, .. BitConverter.GetBytes(~c)];
-    }
+    /// <summary>The file's body with the checksum its last four bytes hold, for a case that must pass it.</summary>
+    private static byte[] WithChecksum(byte[] body) => [.. body, .. BitConverter.GetBytes(Rally.Runtime.Rendering.PngDecoder.Crc(body))];
 
     public static TheoryData<string, string> Spoiled => new()
     {

@@ -168,7 +168,7 @@ internal sealed class ReplayScreen : IWindowMode, IDisposable
             line = "This replay went another way than the recorded match";
             warning = true;
         }
-        else if (ended) line = _run.Match is int m ? $"End of match {m}   Esc: leave" : "End of the replay   Esc: leave";
+        else if (ended) line = _run.Match is int m ? $"End of match {m}" : "End of the replay";
         if (CatchingUp)
             return new ReplayBar.State(start == 0 ? 1 : (double)p.Frame / start, true, false, false, _speed, 0, _run.MatchSeconds, line, warning);
         double fraction = end > start ? (double)(p.Frame - start) / (end - start) : 1;

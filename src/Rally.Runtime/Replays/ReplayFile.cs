@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Rally.Runtime.Hosting;
+using Rally.Runtime.Rendering;
 
 namespace Rally.Runtime.Replays;
 
@@ -70,7 +71,8 @@ public sealed class ReplayFile
             w.VarUInt((uint)c.Packed.Length);
             w.Bytes(c.Packed.Span);
         }
-        w.UInt32(Crc32.Of(w.Written));
+        // CRC-32 (IEEE, as zip and PNG): a flipped byte or a cut file is refused before anything of it is believed.
+        w.UInt32(PngDecoder.Crc(w.Written));
         return w.Written.ToArray();
     }
 
@@ -105,7 +107,7 @@ public sealed class ReplayFile
         if (version != ReplayFormat.Version)
             throw new ReplayFormatException($"The replay is of layout {version}; this game reads layout {ReplayFormat.Version} only.");
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(span[^4..]);
-        if (Crc32.Of(span[..^4]) != stored) throw new ReplayFormatException("The replay is damaged or cut short (its checksum does not match).");
+        if (PngDecoder.Crc(span[..^4]) != stored) throw new ReplayFormatException("The replay is damaged or cut short (its checksum does not match).");
 
         var r = new ByteReader(bytes[(magic + 2)..^4], What);
         var setup = ReplaySetup.Read(r);

@@ -1,4 +1,5 @@
 using Rally.Match;
+using Rally.Runtime.Audio;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Replays;
@@ -53,7 +54,8 @@ public sealed class ReplayTests
 
         var file = ReplayFile.Parse(replay);
         Assert.Equal("2", file.Setup[MatchReplay.MatchKey]);
-        using var run = ReplayRun.Start(file);
+        // Played back where no sound can be made at all: what the audio device does must not reach the game.
+        using var run = ReplayRun.Start(file, prepare: context => context.Audio.Backend = new NoVoices());
         var replayedSeconds = WatchSeconds(run.Host, () => MainGame.m_MainGame);
         List<MatchRecord> summaries = [];
         while (run.Step())
@@ -71,6 +73,38 @@ public sealed class ReplayTests
     }
 
     private static string Wallless(MatchRecord r) => (r with { WallMs = 0 }).ToJson();
+
+    /// <summary>An audio device that cannot make a single voice (every sound is over before it starts).</summary>
+    private sealed class NoVoices : IAudioBackend
+    {
+        public string Name => "none";
+
+        public int CreateVoice(AudioClip clip) => 0;
+
+        public void DestroyVoice(int voice) { }
+
+        public void Play(int voice) { }
+
+        public void Stop(int voice) { }
+
+        public void Pause(int voice) { }
+
+        public void Resume(int voice) { }
+
+        public void SetVolume(int voice, float volume) { }
+
+        public void SetPitch(int voice, float pitch) { }
+
+        public void SetLoop(int voice, bool loop) { }
+
+        public void Seek(int voice, float seconds) { }
+
+        public bool IsPlaying(int voice) => false;
+
+        public float GetPosition(int voice) => 0f;
+
+        public void Update(float unscaledDeltaTime) { }
+    }
 
     [Fact]
     public void A_run_that_fails_leaves_a_replay_that_fails_in_the_same_frame()

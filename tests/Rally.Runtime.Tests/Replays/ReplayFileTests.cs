@@ -3,6 +3,7 @@ using System.Numerics;
 using CsCheck;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Input;
+using Rally.Runtime.Rendering;
 using Rally.Runtime.Replays;
 
 namespace Rally.Runtime.Tests.Replays;
@@ -118,7 +119,7 @@ public sealed class ReplayFileTests
     {
         var bytes = new byte[body.Length + 4];
         body.CopyTo(bytes);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(body.Length), Crc32.Of(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(body.Length), PngDecoder.Crc(body));
         return bytes;
     }
 
