@@ -88,6 +88,9 @@ public sealed partial class MainGame : Behaviour
     private Prefab? _playerTemplate;
     private Prefab? _computerTemplate;
 
+    /// <summary>Set while <see cref="startRewardGame"/> starts the match (a replay notes it).</summary>
+    private bool _rewardStart;
+
     protected override void Awake()
     {
         m_MainGame = this;
@@ -265,7 +268,7 @@ public sealed partial class MainGame : Behaviour
         player?.showName(m_computerplayerName[0]);
         RefreshBoard();
         Stats.StartedAt = Context.Time.FrameTime;
-        if (starting) MatchReplay.OnStarted(this);
+        if (starting) MatchReplay.OnStarted(this, _rewardStart);
     }
 
     /// <summary>Start with ten extra neutral stickmen in two rows just behind the player's spawn point.</summary>
@@ -281,7 +284,15 @@ public sealed partial class MainGame : Behaviour
                 if (go != null) go.Transform.Position = p + new Vector3(x, 0, z);
             }
         }
-        startGame();
+        _rewardStart = true;
+        try
+        {
+            startGame();
+        }
+        finally
+        {
+            _rewardStart = false;
+        }
     }
 
     // ---- the clock ----

@@ -15,11 +15,18 @@ namespace Rally.Match;
 /// </summary>
 public static class MatchReplay
 {
-    public const string StartedMark = "match", SecondMark = "second", EndedMark = "end";
+    public const string StartedMark = "match", SecondMark = "second", PowerUpMark = "powerup", EndedMark = "end";
+
+    /// <summary>The power-ups as marks and the header name them.</summary>
+    public const string SpeedDrink = "speed", DemonTotem = "totem";
 
     /// <summary>Header keys of a replay written for a match: its number in the run, the frames it
     /// started and ended in, its length in real seconds, and its summary line as it was printed.</summary>
     public const string MatchKey = "match", StartKey = "match.start", EndKey = "match.end", SecondsKey = "match.seconds", SummaryKey = "match.summary";
+
+    /// <summary>Header keys that say who played the match: the player's name, skin (role and colour),
+    /// whether it was a reward start (ten more stickmen), and the power-ups the player's crowd got.</summary>
+    public const string PlayerKey = "match.player", SkinKey = "match.skin", RewardKey = "match.reward", PowerUpsKey = "match.powerups";
 
     private sealed class State
     {
@@ -28,6 +35,9 @@ public static class MatchReplay
         public int StartFrame;
         public double StartUnscaled;
         public long StartTicks;
+        public string Player = "", Skin = "";
+        public bool Reward;
+        public readonly List<string> PowerUps = [];
         public MatchRecord? Last;
         public byte[]? LastReplay;
         public string? LastPath;
@@ -47,16 +57,29 @@ public static class MatchReplay
     /// <summary>Where that replay was written, or null (no data folder, or it could not be written).</summary>
     public static string? LastReplayPath => S.LastPath;
 
-    internal static void OnStarted(MainGame game)
+    internal static void OnStarted(MainGame game, bool reward)
     {
         var s = S;
         var c = game.Context;
+        var user = GameManager.Instance.m_UserInfo;
         s.Started++;
         s.Running = true;
         s.StartFrame = c.Time.FrameCount;
         s.StartUnscaled = c.Time.UnscaledTime;
         s.StartTicks = Stopwatch.GetTimestamp();
-        c.Replays.Mark(StartedMark, s.Started.ToString(CultureInfo.InvariantCulture));
+        s.Player = user.UserName;
+        s.Skin = FormattableString.Invariant($"role {user.UserRoleInd}, colour {user.UserColorInd}");
+        s.Reward = reward;
+        s.PowerUps.Clear();
+        c.Replays.Mark(StartedMark, FormattableString.Invariant($"{s.Started}: {s.Player}, {s.Skin}{(reward ? ", reward start" : "")}"));
+    }
+
+    /// <summary>A power-up went to crowd <paramref name="crowd"/> (a pick-up, or the item offer for the player).</summary>
+    internal static void OnPowerUp(MainGame game, int crowd, string kind)
+    {
+        var s = S;
+        if (s.Running && crowd == 0) s.PowerUps.Add(kind);
+        game.Context.Replays.Mark(PowerUpMark, kind + " " + crowd.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>A second of the match clock: the seconds left and the nine crowd sizes.</summary>
@@ -111,6 +134,10 @@ public static class MatchReplay
     {
         setup.Set(MatchKey, s.Started);
         setup.Set(StartKey, s.StartFrame);
+        setup[PlayerKey] = s.Player;
+        setup[SkinKey] = s.Skin;
+        setup.Set(RewardKey, s.Reward);
+        setup[PowerUpsKey] = string.Join(',', s.PowerUps);
     }
 
     /// <summary>The result screen's "回放": show the match just played, where a window can.</summary>

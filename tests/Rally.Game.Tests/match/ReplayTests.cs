@@ -54,6 +54,8 @@ public sealed class ReplayTests
 
         var file = ReplayFile.Parse(replay);
         Assert.Equal("2", file.Setup[MatchReplay.MatchKey]);
+        // A fresh record: the default name and the starting skin (role 3, colour 1), no reward start.
+        Assert.Equal(("火柴人", "role 3, colour 1", "0"), (file.Setup[MatchReplay.PlayerKey], file.Setup[MatchReplay.SkinKey], file.Setup[MatchReplay.RewardKey]));
         // Played back where no sound can be made at all: what the audio device does must not reach the game.
         using var run = ReplayRun.Start(file, prepare: context => context.Audio.Backend = new NoVoices());
         var replayedSeconds = WatchSeconds(run.Host, () => MainGame.m_MainGame);
