@@ -9,7 +9,7 @@ using Rally.Runtime.Replays;
 namespace Rally.Bench;
 
 /// <summary>
-/// Replays: one seeded bot match menu to menu, with uneven frames as a window gives them, played
+/// Replays: one seeded bot match from the start of the run to its end, with uneven frames as a window gives them, played
 /// headless while recording (as every run does), played headless without recording, and played back
 /// from its replay; rounds alternate and medians are reported, after a warm-up round. Then the bytes:
 /// the bot's match, and 90 s of a pointer dragged every frame (what a person steering gives), and
@@ -89,9 +89,11 @@ public sealed class ReplayBenchmark : IQuickBenchmark
 
     private static (double Ms, byte[]? Replay) PlayMatch(ulong seed, bool record)
     {
+        // From the start of the run to the match's end, as far as its replay goes.
         long t0 = Stopwatch.GetTimestamp();
         using var runner = new MatchRunner(new MatchRunOptions { Seed = seed, Log = new EngineLog(), FrameSteps = Uneven(), Record = record });
-        runner.PlayOne();
+        runner.StartMatch();
+        runner.Host.RunUntil(() => runner.Game.Stats.Ended, MatchRunner.FrameCap);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         using var scope = runner.Host.Context.MakeCurrent();
         return (ms, MatchReplay.LastReplay);
