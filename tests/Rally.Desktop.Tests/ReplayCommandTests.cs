@@ -40,6 +40,36 @@ public sealed class ReplayCommandTests
         }
     }
 
+    [WindowFact]
+    public void A_replay_in_the_window_shows_the_match_under_a_bar_of_where_it_is()
+    {
+        string dir = WindowRun.TempDirectory("replay-window");
+        try
+        {
+            string file = Path.Combine(dir, "a.replay");
+            File.WriteAllBytes(file, Good.Value);
+            string shot = Path.Combine(dir, "shot.png");
+            // 10 s into the match at the recorded pace (a picture's frames are 1/60 s, as the bot's were).
+            var run = WindowRun.Run(["--replay", file, "--screenshot", shot, "--frames", "660"], virtualDisplay: true);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var png = PngImage.Read(shot);
+            Assert.Equal((540, 960), (png.Width, png.Height));
+            // The bar's track, filled in its yellow about a ninth of the way.
+            int y = Enumerable.Range(png.Height - 96, 96).First(r => png[20, r] == (255, 196, 64));
+            int filled = Enumerable.Range(0, png.Width).Count(x => png[x, y] == (255, 196, 64));
+            Assert.InRange(filled, png.Width / 20, png.Width / 5);
+            // Above the bar, the city (not a blank or a frozen menu).
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int x = 0; x < png.Width; x += 7)
+                for (int r = 0; r < png.Height - 100; r += 7) colours.Add(png[x, r]);
+            Assert.True(colours.Count > 200, $"{colours.Count} colours");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     /// <summary>A small replay to spoil: the first match of seed 6, written once for all the cases.</summary>
     private static readonly Lazy<byte[]> Good = new(() =>
     {

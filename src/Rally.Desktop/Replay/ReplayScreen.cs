@@ -141,13 +141,21 @@ internal sealed class ReplayScreen : IWindowMode, IDisposable
         return true;
     }
 
-    /// <summary>The window takes the replay's screen size (the recording's layout depends on it).</summary>
+    /// <summary>The window takes the replay's screen size (the recording's layout depends on it), asked
+    /// once per size the replay has: a window manager that keeps its own size is left to it.</summary>
     private void FitWindow()
     {
         var screen = _run.Host.Context.Screen;
-        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
-        if (Raylib.GetRenderWidth() != screen.Width || Raylib.GetRenderHeight() != screen.Height) Raylib.SetWindowSize(screen.Width, screen.Height);
+        var size = (screen.Width, screen.Height);
+        if (size == _asked || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        _asked = size;
+        if (Raylib.GetRenderWidth() == size.Width && Raylib.GetRenderHeight() == size.Height) return;
+        // The screen size is in framebuffer pixels, the window's in its own units (half as many on a Retina display).
+        float scale = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
+        Raylib.SetWindowSize((int)MathF.Round(size.Width / scale), (int)MathF.Round(size.Height / scale));
     }
+
+    private (int Width, int Height) _asked;
 
     private ReplayBar.State BarState()
     {

@@ -115,10 +115,15 @@ public sealed class MatchRunner : IDisposable
             ? new PreferencesStore(Path.Combine(Directory.CreateDirectory(options.DataDirectory).FullName, "prefs.json"))
             : new PreferencesStore();
         var log = options.Log ?? new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
-        Host = new HeadlessHost(new EngineOptions
+        var engine = new EngineOptions
         {
-            Seed = options.Seed, Prefs = prefs, Log = log, DataDirectory = options.DataDirectory, FaultAtFrame = options.FaultAtFrame,
-        }, options.FrameLength) { FrameSteps = options.FrameSteps };
+            Seed = options.Seed,
+            Prefs = prefs,
+            Log = log,
+            DataDirectory = options.DataDirectory,
+            FaultAtFrame = options.FaultAtFrame,
+        };
+        Host = new HeadlessHost(engine, options.FrameLength) { FrameSteps = options.FrameSteps };
         new BootPlan { Bot = options.Autoplay }.Run(Host.Context, options.Record);
         Bot = options.Autoplay ? AutoPlayBot.Find() : null;
         // The menu lays the first match out on its first frame.
