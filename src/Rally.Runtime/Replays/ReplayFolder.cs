@@ -5,8 +5,8 @@ namespace Rally.Runtime.Replays;
 /// <summary>
 /// Where replays are kept: one file per match in &lt;data folder&gt;/replays, the newest
 /// <see cref="Kept"/> only, and the replay of a run that crashed beside the log. Names begin with the
-/// local time they were written ("20270114-153012-482-match2.replay"), so they sort in the order
-/// they were made; only files named so are ever removed.
+/// local time they were written ("20270114-153012-482-match2.replay"); only files named so are ever
+/// removed, the oldest written first.
 /// </summary>
 public static class ReplayFolder
 {
@@ -40,13 +40,16 @@ public static class ReplayFolder
         return path;
     }
 
-    /// <summary>The replays of <paramref name="folder"/> written under <paramref name="label"/>, oldest first.</summary>
+    /// <summary>The replays of <paramref name="folder"/> written under <paramref name="label"/>, oldest
+    /// first (by the time they were written; two in one millisecond by name).</summary>
     public static IReadOnlyList<string> List(string folder, string? label = null)
     {
         if (!Directory.Exists(folder)) return [];
-        return Directory.EnumerateFiles(folder, "*" + ReplayFormat.Extension)
-            .Where(p => IsOurs(Path.GetFileName(p), label))
-            .Order(StringComparer.Ordinal)
+        return new DirectoryInfo(folder).EnumerateFiles("*" + ReplayFormat.Extension)
+            .Where(f => IsOurs(f.Name, label))
+            .OrderBy(f => f.LastWriteTimeUtc)
+            .ThenBy(f => f.Name, StringComparer.Ordinal)
+            .Select(f => f.FullName)
             .ToList();
     }
 

@@ -51,9 +51,6 @@ public sealed class ReplayRecorder : IFrameTap
     /// <summary>Frames recorded and finished.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Bytes the recording holds so far (packed chunks and frames not yet packed).</summary>
-    public long Bytes => _chunks.Sum(c => (long)c.Packed.Length) + _raw.Length;
-
     void IFrameTap.BeginFrame(EngineContext context, ref float realDelta)
     {
         var early = _pending;
