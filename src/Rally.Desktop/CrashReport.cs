@@ -1,28 +1,26 @@
+using Rally.Match;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
+using Rally.Runtime.Replays;
 using Rally.Services;
 
 namespace Rally.Desktop;
 
 /// <summary>
 /// The last resort for an exception nothing else caught: it goes to the log whole, the user record
-/// is saved if it still can be, and the player gets a few lines that say where the log is. The
+/// is saved if it still can be, the replay of the run so far is written beside the log (played
+/// back, it fails in the same frame), and the player gets a few lines that say where both are. The
 /// window host shows those lines on a plain raylib screen; without a window they go to standard error.
 /// </summary>
 internal static class CrashReport
 {
-    /// <summary>For tests of this path: the host throws at the start of this frame (a positive number).</summary>
-    public const string FaultVariable = "RALLY_FAULT_AT_FRAME";
+    /// <summary>For tests of this path: the game throws at the start of this frame (a positive number).</summary>
+    public const string FaultVariable = FaultInjection.Variable;
 
     private static int _reported;
 
     /// <summary>The frame <see cref="FaultVariable"/> names, or 0.</summary>
-    public static int FaultFrame() =>
-        int.TryParse(Environment.GetEnvironmentVariable(FaultVariable), out int n) && n > 0 ? n : 0;
-
-    /// <summary>The exception a fault asked for by <see cref="FaultVariable"/> raises.</summary>
-    public static Exception InjectedFault(int frame) =>
-        new InvalidOperationException($"Fault injected at frame {frame} ({FaultVariable} is set).");
+    public static int FaultFrame() => FaultInjection.FromEnvironment();
 
     /// <summary>Log <paramref name="e"/>, save the user record, and return the message for the player
     /// (also written to <paramref name="stderr"/>, standard error by default). Only the first report of a run does the work.</summary>
@@ -51,6 +49,11 @@ internal static class CrashReport
             {
                 lines.Add("(the data folder: " + context.DataDirectory + ")");
             }
+            if (SaveReplay(context, e, Path.GetDirectoryName(logPath)!) is { } replay)
+            {
+                lines.Add("A replay of the run up to the error (Rally --replay FILE plays it):");
+                lines.Add(replay);
+            }
         }
         else
         {
@@ -65,6 +68,23 @@ internal static class CrashReport
         }
         catch (IOException) { }
         return lines;
+    }
+
+    /// <summary>Write the replay of the run so far into <paramref name="folder"/>; its path, or null
+    /// when the run was not recorded or the file cannot be written (said in the log).</summary>
+    private static string? SaveReplay(EngineContext? context, Exception e, string folder)
+    {
+        if (context == null) return null;
+        try
+        {
+            var replay = MatchReplay.SnapshotForCrash(context, e);
+            return replay == null ? null : ReplayFolder.SaveCrash(folder, replay);
+        }
+        catch (Exception failure)
+        {
+            context.Log.Write(LogLevel.Warning, $"The replay of the run could not be written: {failure.Message}");
+            return null;
+        }
     }
 
     /// <summary>Write the game's record and preferences as they stand; the line that says how it went.</summary>

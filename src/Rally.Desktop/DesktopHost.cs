@@ -5,6 +5,7 @@ using Rally.Desktop.Audio;
 using Rally.Desktop.Fonts;
 using Rally.Desktop.Platform;
 using Rally.Desktop.Rendering;
+using Rally.Desktop.Replay;
 using Rally.Runtime.Audio;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
@@ -56,7 +57,6 @@ public sealed unsafe class DesktopHost : GameHost
     private readonly string? _settingsPath;
     private WindowSettings _settings;
     private bool _muted;
-    private readonly int _faultFrame = CrashReport.FaultFrame();
     private readonly NoticeBar _notices;
 
     private DesktopHost(DesktopOptions options, EngineOptions engine, string? dataProblem) : base(engine)
@@ -72,8 +72,8 @@ public sealed unsafe class DesktopHost : GameHost
         if (prefs.SetAsidePath != null)
             Context.Log.Write(LogLevel.Warning, $"The preferences file could not be read; it was kept as {prefs.SetAsidePath} and the game starts from defaults.");
         if (dataProblem != null) Notice(dataProblem, warning: true);
-        // A run for a picture neither reads nor writes what the window remembers.
-        if (engine.DataDirectory != null && !options.Reproducible) _settingsPath = Path.Combine(engine.DataDirectory, WindowSettings.FileName);
+        // A run for a picture, or a replay, neither reads nor writes what the window remembers.
+        if (engine.DataDirectory != null && !options.Reproducible && options.ReplayPath == null) _settingsPath = Path.Combine(engine.DataDirectory, WindowSettings.FileName);
         _settings = _settingsPath != null ? WindowSettings.Load(_settingsPath, m => Context.Log.Write(LogLevel.Warning, m)) : new WindowSettings();
     }
 
@@ -113,7 +113,13 @@ public sealed unsafe class DesktopHost : GameHost
         string? folder = DataDirectory.Resolve(options.DataDirectory);
         PreferencesStore prefs;
         string? problem = null;
-        if (DataFolder.TryPrepare(folder, out string? reason))
+        if (options.ReplayPath != null)
+        {
+            // A replay runs on a copy of the record it carries: the data folder is not touched.
+            prefs = new PreferencesStore();
+            folder = null;
+        }
+        else if (DataFolder.TryPrepare(folder, out string? reason))
         {
             log.OpenFile(Path.Combine(folder, LogFileName));
             prefs = new PreferencesStore(Path.Combine(folder, PrefsFileName));
@@ -133,6 +139,7 @@ public sealed unsafe class DesktopHost : GameHost
             DataDirectory = folder,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            FaultAtFrame = CrashReport.FaultFrame(),
         };
         return new DesktopHost(options, engine, problem);
     }
@@ -257,9 +264,14 @@ public sealed unsafe class DesktopHost : GameHost
                 _frameStats.Skip(Stopwatch.GetTimestamp());
                 continue;
             }
-            if (frame == _faultFrame) throw CrashReport.InjectedFault(frame);
             float? dt = shot != null ? FixedFrame : _pause.FrameDelta(Raylib.GetFrameTime(), 1f / 60f);
-            if (!RunFrame(dt, capture: shot != null && frame == last)) break;
+            bool capture = shot != null && frame == last;
+            if (Mode is { } mode)
+            {
+                // A replay on screen: it runs its own game; this one holds still meanwhile.
+                if (!mode.Frame(dt ?? Raylib.GetFrameTime(), capture)) Mode = null;
+            }
+            else if (!RunFrame(dt, capture)) break;
             frame++;
         }
         Context.Log.Write(LogLevel.Info, $"{_frameStats.Times.Count} frames; {FrameTimeSummary()}; {MeanPhases}; last frame: {LastFrameStats}");
@@ -286,6 +298,17 @@ public sealed unsafe class DesktopHost : GameHost
         _frameStats.FrameEnded(Stopwatch.GetTimestamp());
         RememberWindow();
         return true;
+    }
+
+    /// <summary>What the window shows instead of this host's game while it is set (a replay); it
+    /// draws through <see cref="DrawContext"/>. Cleared when its frame returns false.</summary>
+    internal IWindowMode? Mode { get; set; }
+
+    /// <summary>Hold this game's sound (a replay is on screen), or let it go on.</summary>
+    internal void HoldSound(bool hold)
+    {
+        if (hold) _audio?.Suspend();
+        else _audio?.Unsuspend();
     }
 
     /// <summary>Forget the frame times and phase totals so far (a benchmark's warm-up).</summary>
@@ -415,26 +438,21 @@ public sealed unsafe class DesktopHost : GameHost
     private void SendWindowMessages()
     {
         bool focused = Raylib.IsWindowFocused();
+        // Delivered at the start of the next frame, where a recording of the run sees them.
         if (focused != _focused)
         {
             _focused = focused;
-            Broadcast("OnApplicationFocus", focused);
+            Loop.Post("OnApplicationFocus", focused);
         }
         bool minimised = Raylib.IsWindowMinimized();
         if (minimised != _minimised)
         {
             _minimised = minimised;
-            Broadcast("OnApplicationPause", minimised);
+            Loop.Post("OnApplicationPause", minimised);
         }
     }
 
-    private void Broadcast(string message, object? argument)
-    {
-        using var scope = Context.MakeCurrent();
-        foreach (var scene in new[] { Context.Scenes.ActiveScene, Context.Scenes.Persistent })
-            foreach (var root in scene.Roots.ToArray())
-                if (root.IsAlive) root.BroadcastMessage(message, argument);
-    }
+    private void Broadcast(string message, object? argument) => Loop.Broadcast(message, argument);
 
     /// <summary>Mean time per frame of each phase: game update, gathering what to draw, issuing the
     /// draws, and presenting (where a software GL finishes its work, or vsync waits).</summary>
@@ -452,16 +470,22 @@ public sealed unsafe class DesktopHost : GameHost
         Context.Screen.Height = h;
     }
 
-    private void DrawFrame()
+    private void DrawFrame() => DrawContext(Context, null, _captureThisFrame);
+
+    /// <summary>Draw <paramref name="shown"/> (this host's game, or a replay's) and then
+    /// <paramref name="overlay"/> over it (given the width and height), and present the frame.</summary>
+    internal void DrawContext(EngineContext shown, Action<int, int>? overlay, bool capture = false)
     {
+        _captureThisFrame = capture;
+        using var scope = shown.MakeCurrent();
         _drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         try
         {
-            int w = Context.Screen.Width, h = Context.Screen.Height;
+            int w = shown.Screen.Width, h = shown.Screen.Height;
             Rlgl.Viewport(0, 0, w, h);
-            _scene!.Collect(Context);
-            _ui!.Collect(Context, _scene.Frame);
+            _scene!.Collect(shown);
+            _ui!.Collect(shown, _scene.Frame);
             _notices.Prepare(_font!, w, h);
             _font!.Commit();
             _collected = Stopwatch.GetTimestamp();
@@ -469,6 +493,7 @@ public sealed unsafe class DesktopHost : GameHost
             _scene.Draw();
             Begin2D(w, h);
             _ui.Draw(h);
+            overlay?.Invoke(w, h);
             _notices.Draw(_font!, w, h);
             End2D();
             if (_captureThisFrame) Capture(w, h);

@@ -76,6 +76,9 @@ public sealed record DesktopOptions
     /// <summary>Print the version and leave.</summary>
     public bool Version { get; init; }
 
+    /// <summary>A replay file to play (in the window, or without one with --headless).</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>A run for a picture: fixed frame times, and the window ignores and keeps none of what
     /// it remembers, so the picture is the same on every machine.</summary>
     public bool Reproducible => ScreenshotPath != null;
@@ -109,6 +112,9 @@ public sealed record DesktopOptions
           --headless          no window: play --matches K whole matches with --autoplay and print
                               one JSON line per match
           --matches K         matches to play headless (default 1)
+          --replay FILE       play a replay (from the replays folder beside the saved game):
+                              Space pauses, Right doubles the speed, Esc leaves; with
+                              --headless, print the match's summary line instead
           --open SCREEN       open a screen once the menu is up: menu, shop, sign, settings, help,
                               trial, item, result or fail
           --version           print the version
@@ -207,6 +213,13 @@ public sealed record DesktopOptions
                     if (inline != null) return Fail($"{arg} takes no value (got '{inline}').");
                     o = o with { Headless = true };
                     break;
+                case "--replay":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--replay needs a replay file.");
+                        o = o with { ReplayPath = v };
+                        break;
+                    }
                 case "--matches":
                     {
                         var v = Value();
@@ -263,10 +276,19 @@ public sealed record DesktopOptions
         }
         // The "ad" popup is there to look at the stand-in advertisement, which the default mode never shows.
         if (o.DemoPopup == "ad" && !adsGiven) o = o with { Ads = AdMode.Panel };
-        if (o.Headless && !o.Autoplay) return o with { Error = "--headless plays matches with the bot: add --autoplay." };
+        if (o.ReplayPath != null && ReplayConflict(args) is { } conflict)
+            return o with { Error = $"--replay plays the run as it was recorded: it cannot take {conflict}." };
+        if (o.Headless && !o.Autoplay && o.ReplayPath == null) return o with { Error = "--headless plays matches with the bot: add --autoplay." };
         if (o.Headless && (o.ScreenshotPath != null || o.Demo)) return o with { Error = "--headless has no window: it cannot take --screenshot or --demo." };
         return o;
     }
+
+    /// <summary>Options that would change what a replay plays (it brings its own seed, screen and start).</summary>
+    private static readonly string[] ReplayConflicts =
+        ["--seed", "--matches", "--autoplay", "--open", "--ads", "--size", "--demo", "--demo-popup", "--crowd", "--bench-render", "--figures"];
+
+    private static string? ReplayConflict(IReadOnlyList<string> args) =>
+        args.Select(a => a.Split('=')[0]).FirstOrDefault(a => ReplayConflicts.Contains(a));
 
     /// <summary>Frames to run before the picture is taken, when a screenshot is asked for.</summary>
     public int ScreenshotFrames => Frames ?? DefaultScreenshotFrames;

@@ -41,6 +41,7 @@ public static class Program
             Console.WriteLine($"Stickman Rally {GameVersion.Text}");
             return DesktopOptions.ExitOk;
         }
+        if (options.ReplayPath != null) return Replay.ReplayCommand.Run(options);
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -69,7 +70,6 @@ public static class Program
         {
             if (!host.OpenWindow()) return DesktopOptions.ExitFailure;
             if (options.BenchRender) return Bench.RenderBench.Run(host);
-            DeviceHost.Install(new StandInDeviceHost(options.Ads, new DesktopDevicePlatform(host)));
             LoadFirstScene(host, options);
             int code = host.Run();
             if (options.ScreenshotPath != null && code == 0)
@@ -85,16 +85,27 @@ public static class Program
 
     private static void LoadFirstScene(DesktopHost host, DesktopOptions options)
     {
-        if (options.Autoplay)
+        var platform = new DesktopDevicePlatform(host);
+        if (options.Autoplay || !(options.Crowd || options.Demo || options.DemoPopup != null))
         {
-            // The match scene with the bot at the controls; the mouse stays out of its way.
-            host.PointerFromMouse = false;
-            MatchScene.Register(host.Context);
-            host.Context.SceneLoader.LoadNow(MatchScene.Name);
-            AutoPlayBot.Attach();
-            FpsReadout.Install(KeyCode.F3);
+            // The game, recorded: the start scene that loads the match scene, whose menu is where
+            // play begins; or, with the bot at the controls, the match scene at once (the mouse stays
+            // out of the bot's way).
+            host.PointerFromMouse = !options.Autoplay;
+            var plan = new BootPlan
+            {
+                StartScene = !options.Autoplay,
+                Bot = options.Autoplay,
+                FpsReadout = true,
+                Open = options.Autoplay ? null : options.Open,
+                Device = options.Ads,
+            };
+            plan.Run(host.Context, record: true, platform);
+            host.Context.Replays.Viewer = new Replay.WindowReplayViewer(host);
+            return;
         }
-        else if (options.Crowd)
+        DeviceHost.Install(new StandInDeviceHost(options.Ads, platform));
+        if (options.Crowd)
         {
             Bench.CrowdScene.Build(options.BenchFigures);
             FpsReadout.Install(KeyCode.F3);
@@ -105,14 +116,6 @@ public static class Program
             var readout = FpsReadout.Install(KeyCode.F3);
             if (options.DemoName == "widgets") WidgetsDemo.Show(scene, readout);
             if (options.DemoPopup != null) PopupDemo.Show(options.DemoPopup);
-        }
-        else
-        {
-            // The game: the start scene loads the match scene, whose menu is where play begins.
-            StartScene.Register(host.Context);
-            host.Context.SceneLoader.LoadNow(StartScene.Name);
-            FpsReadout.Install(KeyCode.F3);
-            if (options.Open != null) ScreenOpener.Attach(options.Open);
         }
     }
 
@@ -131,12 +134,7 @@ public static class Program
         {
             var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
             if (folder != null) log.OpenFile(Path.Combine(folder, DesktopHost.LogFileName));
-            runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Log = log });
-            int fault = CrashReport.FaultFrame();
-            if (fault > 0) runner.Host.Draw = () =>
-            {
-                if (runner.Host.Frames == fault) throw CrashReport.InjectedFault(fault);
-            };
+            runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Log = log, FaultAtFrame = CrashReport.FaultFrame() });
             foreach (var record in runner.Play(options.Matches)) Console.WriteLine(record.ToJson());
             return runner.Host.Context.Log.ErrorCount == 0 ? DesktopOptions.ExitOk : DesktopOptions.ExitFailure;
         }

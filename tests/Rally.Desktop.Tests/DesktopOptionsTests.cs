@@ -78,6 +78,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--open", "lobby")]
     [InlineData("--headless")]
     [InlineData("--headless", "--autoplay", "--screenshot", "x.png")]
+    [InlineData("--replay")]
+    [InlineData("--replay", "a.replay", "--seed", "3")]
+    [InlineData("--headless", "--replay", "a.replay", "--autoplay")]
+    [InlineData("--replay", "a.replay", "--size=600x800")]
+    [InlineData("--replay", "a.replay", "--open", "shop")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var o = DesktopOptions.Parse(args);
@@ -89,6 +94,7 @@ public sealed class DesktopOptionsTests
     [
         "--size", "--screenshot", "--frames", "--font", "--data-dir", "--seed", "--demo", "--demo-popup", "--ads",
         "--autoplay", "--headless", "--matches", "--open", "--crowd", "--bench-render", "--figures", "--version", "--help",
+        "--replay",
     ];
 
     [Fact]
@@ -114,6 +120,9 @@ public sealed class DesktopOptionsTests
         Assert.True(DesktopOptions.Parse(["--version"]).Version);
         Assert.True(DesktopOptions.Parse(["--screenshot", "a.png"]) is { Reproducible: true, Unattended: true });
         Assert.True(DesktopOptions.Parse(["--frames", "5"]) is { Reproducible: false, Unattended: true });
+        // A replay brings its own bot, seed and screen: --headless needs no --autoplay with it.
+        Assert.True(DesktopOptions.Parse(["--headless", "--replay", "a.replay"]) is { Error: null, Headless: true, ReplayPath: "a.replay" });
+        Assert.True(DesktopOptions.Parse(["--replay=a.replay", "--screenshot", "a.png", "--frames", "300"]) is { Error: null, Reproducible: true });
     }
 
     [Theory]

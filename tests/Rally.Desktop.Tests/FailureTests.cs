@@ -43,6 +43,21 @@ public sealed class FailureTests
         Assert.Contains("\"UserData\"", prefs.GetString("SaveData"));
     }
 
+    /// <summary>The crash message names the replay written beside the log; played back without a
+    /// window, it fails in the frame the run failed in.</summary>
+    private static void AssertReplayFailsAgain(WindowRun.Result run, string dir, int frame)
+    {
+        var lines = run.Stderr.Split('\n', StringSplitOptions.TrimEntries);
+        string replay = lines.Single(l => l.EndsWith(".replay", StringComparison.Ordinal) && File.Exists(l));
+        Assert.Equal(dir, Path.GetDirectoryName(replay));
+        Assert.Contains("A replay of the run up to the error", run.Stderr);
+
+        var again = WindowRun.Run(["--headless", "--replay", replay], virtualDisplay: false);
+        Assert.True(again.ExitCode == DesktopOptions.ExitFailure, $"exit code {again.ExitCode}: {again.Stderr}");
+        Assert.Contains($"the replayed game failed at frame {frame} (the recording: frame {frame}: InvalidOperationException: Fault injected at frame {frame}", again.Stderr);
+        Assert.Equal("", again.Stdout);
+    }
+
     [Fact]
     public void A_crash_in_a_headless_run_is_logged_with_the_record_saved_and_the_log_named()
     {
@@ -52,6 +67,7 @@ public sealed class FailureTests
             var run = WindowRun.Run(["--headless", "--autoplay", "--data-dir", dir], virtualDisplay: false, Fault(200));
             AssertCrashReported(run, dir);
             Assert.Equal("", run.Stdout);
+            AssertReplayFailsAgain(run, dir, 200);
         });
     }
 
@@ -62,6 +78,8 @@ public sealed class FailureTests
         {
             var run = WindowRun.Run(["--frames", "120", "--data-dir", dir], virtualDisplay: true, Fault(60));
             AssertCrashReported(run, dir);
+            // Recorded in the window (its start scene, device host, font), played back without one.
+            AssertReplayFailsAgain(run, dir, 60);
         });
     }
 
@@ -103,15 +121,21 @@ public sealed class FailureTests
     public void A_background_task_that_failed_unobserved_is_logged_while_watched()
     {
         using var host = new HeadlessHost();
+        bool Logged() => host.Context.Log.Recent().Any(e => e.Level == Rally.Runtime.Diagnostics.LogLevel.Warning
+            && e.Message.StartsWith("A background task failed:") && e.Message.Contains("lost in the background"));
         using (CrashReport.Watch(() => host.Context))
         {
             FailInTheBackground("lost in the background");
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
+            // The pool's thread may hold the finished task a moment longer; collect until it is let go.
+            for (int i = 0; i < 100 && !Logged(); i++)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                if (!Logged()) Thread.Sleep(10);
+            }
         }
-        Assert.Contains(host.Context.Log.Recent(), e => e.Level == Rally.Runtime.Diagnostics.LogLevel.Warning
-            && e.Message.StartsWith("A background task failed:") && e.Message.Contains("lost in the background"));
+        Assert.True(Logged());
     }
 
     /// <summary>A task that fails and is dropped once it has failed (no reference outlives this call).</summary>

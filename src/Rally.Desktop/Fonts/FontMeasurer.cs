@@ -10,4 +10,7 @@ internal sealed class FontMeasurer(TextFont font) : ITextMeasurer
         fontSize <= 0 || text.IsEmpty ? 0f : font.LineWidth(text, font.PixelSizeForEm(fontSize));
 
     public float LineHeight(float fontSize) => font.PixelSizeForEm(fontSize) * font.Metrics.LineFactor;
+
+    /// <summary>What a replay notes as the way its text was measured.</summary>
+    public override string ToString() => "font " + Path.GetFileName(font.Description);
 }

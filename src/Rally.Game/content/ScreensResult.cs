@@ -87,6 +87,9 @@ public static class ScreensResult
         var close = UiTemplates.ActionButton("CloseBtn", main, "继续", Color.FromHex(0x3C8CF0), new Vector2(240, 88), new Vector2(0, -590));
         close.OnClick.AddListener(view.clickClose);
         view.m_closeTips = close.GameObject;
+        var replay = UiTemplates.ActionButton("ReplayBtn", main, "回放", Color.FromHex(0x7A5CE0), new Vector2(170, 80), new Vector2(-250, -590));
+        replay.OnClick.AddListener(view.ClickReplay);
+        view.m_ReplayBtn = replay.GameObject;
 
         var anim = UiBuilder.Element("Celebration", main, new Vector2(600, 600), new Vector2(0, 330));
         var skeleton = anim.GameObject.AddComponent<SkeletonAnimation>();

@@ -40,7 +40,12 @@ public sealed class AutoPlayBot : Behaviour
     public bool StartMatches { get; set; } = true;
 
     /// <summary>Put a bot into the active scene.</summary>
-    public static AutoPlayBot Attach() => new GameObject("AutoPlayBot").AddComponent<AutoPlayBot>();
+    public static AutoPlayBot Attach() => new GameObject(ObjectName).AddComponent<AutoPlayBot>();
+
+    /// <summary>The bot of the running game, or null.</summary>
+    public static AutoPlayBot? Find() => GameObject.Find(ObjectName)?.GetComponent<AutoPlayBot>();
+
+    private const string ObjectName = "AutoPlayBot";
 
     private MainMenu? _menu;
 

@@ -14,6 +14,7 @@ public sealed partial class MainGame
     {
         SpeedUpInd = ind;
         SpeedUpTime = SpeedUpSeconds;
+        MatchReplay.OnPowerUp(this, ind, MatchReplay.SpeedDrink);
         if (ind != 0) return;
         ShowEffect(m_SpeedUpItem, m_SpeedUpAnim);
         // The velocity the drag asked for, not the body's: that one may already be boosted or reversed.
@@ -25,6 +26,7 @@ public sealed partial class MainGame
     {
         ChaoticInd = ind;
         ChaoticTime = ChaoticSeconds;
+        MatchReplay.OnPowerUp(this, ind, MatchReplay.DemonTotem);
         if (ind != 0) ShowEffect(m_ChaoticItem, m_ChaoticAnim);
         else PlayerLeader?.reapplyVelocity();
     }

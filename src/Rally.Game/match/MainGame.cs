@@ -88,6 +88,9 @@ public sealed partial class MainGame : Behaviour
     private Prefab? _playerTemplate;
     private Prefab? _computerTemplate;
 
+    /// <summary>Set while <see cref="startRewardGame"/> starts the match (a replay notes it).</summary>
+    private bool _rewardStart;
+
     protected override void Awake()
     {
         m_MainGame = this;
@@ -255,7 +258,8 @@ public sealed partial class MainGame : Behaviour
         player?.startRun();
         randComColorInd();
         foreach (var rival in m_computerplayer) rival.GetComponent<PlayerView>()?.startRun();
-        if (!m_isRun)
+        bool starting = !m_isRun;
+        if (starting)
         {
             m_isRun = true;
             player?.SetBodyVelocity(new Vector3(0, 0, 6));
@@ -264,6 +268,7 @@ public sealed partial class MainGame : Behaviour
         player?.showName(m_computerplayerName[0]);
         RefreshBoard();
         Stats.StartedAt = Context.Time.FrameTime;
+        if (starting) MatchReplay.OnStarted(this, _rewardStart);
     }
 
     /// <summary>Start with ten extra neutral stickmen in two rows just behind the player's spawn point.</summary>
@@ -279,7 +284,15 @@ public sealed partial class MainGame : Behaviour
                 if (go != null) go.Transform.Position = p + new Vector3(x, 0, z);
             }
         }
-        startGame();
+        _rewardStart = true;
+        try
+        {
+            startGame();
+        }
+        finally
+        {
+            _rewardStart = false;
+        }
     }
 
     // ---- the clock ----
@@ -317,6 +330,7 @@ public sealed partial class MainGame : Behaviour
         SetText(m_timeTxt, clock);
         if (s <= 5) SetText(m_lastTimeTxt, clock);
         gm.m_gametimes = s - 1;
+        MatchReplay.OnSecond(this);
     }
 
     private void Banner(string text, int fontSize, float seconds)
@@ -371,6 +385,7 @@ public sealed partial class MainGame : Behaviour
         if (Stats.Ended) return;
         Stats.EndedBy = how;
         Stats.EndedAt = Context.Time.FrameTime;
+        MatchReplay.OnEnded(this);
         MatchEnded?.Invoke(this);
     }
 

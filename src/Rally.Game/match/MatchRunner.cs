@@ -31,6 +31,15 @@ public sealed record MatchRunOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Record the run, as every run of the game does (a replay per match in the data folder).</summary>
+    public bool Record { get; init; } = true;
+
+    /// <summary>When set, each frame's length comes from here (uneven frames, as a window gives).</summary>
+    public Func<float>? FrameSteps { get; init; }
+
+    /// <summary>A frame that fails on purpose (the crash path); 0 for none.</summary>
+    public int FaultAtFrame { get; init; }
 }
 
 /// <summary>One crowd in the final order of a match.</summary>
@@ -42,6 +51,19 @@ public sealed record MatchRecord(
     int Recruits, int Takeovers, int Eliminations, int Items, double WallMs)
 {
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The summary of the match <paramref name="game"/> has just ended.</summary>
+    public static MatchRecord Of(MainGame game, int match, ulong seed, double wallMs)
+    {
+        var ranking = new CrowdStanding[game.m_playersort.Length];
+        for (int i = 0; i < ranking.Length; i++)
+        {
+            int c = game.m_playersort[i];
+            ranking[i] = new CrowdStanding(c, game.m_computerplayerName[c], game.m_catchNum[c]);
+        }
+        var s = game.Stats;
+        return new MatchRecord(match, seed, s.EndedBy!, s.GameSeconds, ranking, s.Recruits, s.Takeovers, s.Eliminations, s.Items, wallMs);
+    }
 
     /// <summary>One line of JSON, the crowds in final order.</summary>
     public string ToJson()
@@ -98,7 +120,7 @@ public sealed class MatchRunner : IDisposable
             ? new PreferencesStore(Path.Combine(Directory.CreateDirectory(options.DataDirectory).FullName, "prefs.json"))
             : new PreferencesStore();
         var log = options.Log ?? new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
-        Host = new HeadlessHost(new EngineOptions
+        var engine = new EngineOptions
         {
             Seed = options.Seed,
             Prefs = prefs,
@@ -106,10 +128,11 @@ public sealed class MatchRunner : IDisposable
             DataDirectory = options.DataDirectory,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
-        }, options.FrameLength);
-        MatchScene.Register(Host.Context);
-        Host.Context.SceneLoader.LoadNow(MatchScene.Name);
-        Bot = options.Autoplay ? AutoPlayBot.Attach() : null;
+            FaultAtFrame = options.FaultAtFrame,
+        };
+        Host = new HeadlessHost(engine, options.FrameLength) { FrameSteps = options.FrameSteps };
+        new BootPlan { Bot = options.Autoplay }.Run(Host.Context, options.Record);
+        Bot = options.Autoplay ? AutoPlayBot.Find() : null;
         // The menu lays the first match out on its first frame.
         Host.Step();
         Game = MainGame.m_MainGame ?? throw new InvalidOperationException("The match scene has no match controller.");
@@ -166,18 +189,8 @@ public sealed class MatchRunner : IDisposable
             throw new InvalidOperationException($"Match {_index}: no {what} within {FrameCap} frames.");
     }
 
-    private void OnEnded(MainGame game)
-    {
-        double wall = Stopwatch.GetElapsedTime(_startedTicks).TotalMilliseconds;
-        var ranking = new CrowdStanding[game.m_playersort.Length];
-        for (int i = 0; i < ranking.Length; i++)
-        {
-            int c = game.m_playersort[i];
-            ranking[i] = new CrowdStanding(c, game.m_computerplayerName[c], game.m_catchNum[c]);
-        }
-        var s = game.Stats;
-        _ended = new MatchRecord(_index, Options.Seed, s.EndedBy!, s.GameSeconds, ranking, s.Recruits, s.Takeovers, s.Eliminations, s.Items, wall);
-    }
+    private void OnEnded(MainGame game) =>
+        _ended = MatchRecord.Of(game, _index, Options.Seed, Stopwatch.GetElapsedTime(_startedTicks).TotalMilliseconds);
 
     public void Dispose() => Host.Dispose();
 }

@@ -57,6 +57,9 @@ public sealed class ResultView : Behaviour
     public GameObject? m_DoubleBtn;
     public Text? m_MyRank;
 
+    /// <summary>"回放": watch the match just played (where the game runs in a window).</summary>
+    public GameObject? m_ReplayBtn;
+
     private bool isCanClose;
     private int m_RewardCoin = 1;
     private bool m_IsDouble;
@@ -260,6 +263,9 @@ public sealed class ResultView : Behaviour
         MatchServices.ShowInsertAd("level_win");
         m_IsDouble = false;
     }
+
+    /// <summary>Watch the match just played; the screen stays as it is and goes on afterwards.</summary>
+    public void ClickReplay() => MatchReplay.WatchLast();
 
     /// <summary>Double the reward after a rewarded advertisement (once per showing).</summary>
     public void ClickReward()

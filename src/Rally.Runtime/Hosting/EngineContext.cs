@@ -4,6 +4,7 @@ using Rally.Runtime.Input;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Physics;
 using Rally.Runtime.Rendering;
+using Rally.Runtime.Replays;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Services;
@@ -16,7 +17,7 @@ namespace Rally.Runtime.Hosting;
 
 /// <summary>
 /// All engine services of one running game: clocks, input, scenes, timed calls, routines, tweens,
-/// physics, UI, audio, resources, preferences, log and the seeded random source. A host creates one
+/// physics, UI, audio, resources, preferences, log, the seeded random source and replays. A host creates one
 /// and makes it current; the static facades (Time, GameInput, Assets, PlayerPrefs, Debug, ...) read
 /// the current one, which flows with the code that runs (async continuations included).
 /// </summary>
@@ -49,6 +50,7 @@ public sealed class EngineContext : IDisposable
         Audio = new AudioSystem();
         Pools = new ObjectPools();
         Rendering = new RenderRegistry();
+        Replays = new ReplaySession(this);
     }
 
     /// <summary>The context of the running code: the one made current on this flow, else the last one created by a host.</summary>
@@ -94,6 +96,9 @@ public sealed class EngineContext : IDisposable
     public ObjectPools Pools { get; }
 
     public RenderRegistry Rendering { get; }
+
+    /// <summary>The recording of this run, or the replay it plays back.</summary>
+    public ReplaySession Replays { get; }
 
     /// <summary>The folder of the preferences file and the log, if the game has one.</summary>
     public string? DataDirectory => Options.DataDirectory;

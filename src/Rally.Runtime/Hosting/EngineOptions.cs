@@ -22,4 +22,7 @@ public sealed record EngineOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>A frame that throws at its start (after its input), to try the crash path; 0 for none.</summary>
+    public int FaultAtFrame { get; init; }
 }

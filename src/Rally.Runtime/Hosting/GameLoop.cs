@@ -1,12 +1,20 @@
+using Rally.Runtime.Replays;
+
 namespace Rally.Runtime.Hosting;
 
 /// <summary>
-/// One frame of the engine, in a fixed order: clocks, input, pending Starts, UI input, fixed steps
-/// (FixedUpdate, then the physics step with its trigger events), Update, routines, timed calls,
-/// tweens, audio, LateUpdate, drawing (the host's), end-of-frame destruction, scene loads.
+/// One frame of the engine, in a fixed order: clocks, input, engine messages the host posted,
+/// pending Starts, UI input, fixed steps (FixedUpdate, then the physics step with its trigger
+/// events), Update, routines, timed calls, tweens, audio, LateUpdate, drawing (the host's),
+/// end-of-frame destruction, scene loads. A replay's recorder or player sees the time step, screen,
+/// input and messages of each frame as they enter it (<see cref="ReplaySession"/>); nothing else of
+/// the host reaches the game.
 /// </summary>
 public sealed class GameLoop(EngineContext context)
 {
+    private readonly List<AppMessage> _posted = [];
+    private readonly List<AppMessage> _messages = [];
+
     public EngineContext Context { get; } = context;
 
     /// <summary>Fixed steps run by the last frame (0 to the cap).</summary>
@@ -17,8 +25,16 @@ public sealed class GameLoop(EngineContext context)
     {
         var c = Context;
         using var scope = c.MakeCurrent();
+        var tap = c.Replays.Tap;
+        tap?.BeginFrame(c, ref realDelta);
         c.Time.BeginFrame(realDelta);
         c.Input.BeginFrame();
+        _messages.AddRange(_posted);
+        _posted.Clear();
+        tap?.InputApplied(c, _messages);
+        if (c.Time.FrameCount == c.Options.FaultAtFrame) throw FaultInjection.At(c.Time.FrameCount);
+        foreach (var m in _messages) Broadcast(m.Name, m.Value);
+        _messages.Clear();
         c.Scenes.FlushStarts();
         c.Ui.ProcessInput(c.Input);
 
@@ -47,5 +63,20 @@ public sealed class GameLoop(EngineContext context)
         draw?.Invoke();
         c.Scenes.ProcessDestroyQueue();
         c.SceneLoader.ProcessPending();
+        tap?.EndFrame(c);
+    }
+
+    /// <summary>Send an engine message with a true/false argument (a window's focus, being minimised)
+    /// to every object at the start of the next frame, where a recording sees it.</summary>
+    public void Post(string message, bool value) => _posted.Add(new AppMessage(message, value));
+
+    /// <summary>Send an engine message to every object of the loaded scenes now.</summary>
+    public void Broadcast(string message, object? argument)
+    {
+        var c = Context;
+        using var scope = c.MakeCurrent();
+        foreach (var scene in new[] { c.Scenes.ActiveScene, c.Scenes.Persistent })
+            foreach (var root in scene.Roots.ToArray())
+                if (root.IsAlive) root.BroadcastMessage(message, argument);
     }
 }

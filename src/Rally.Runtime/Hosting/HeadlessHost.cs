@@ -10,6 +10,12 @@ public sealed class HeadlessHost(EngineOptions? options = null, float frameLengt
 {
     public float FrameLength { get; set; } = frameLength;
 
+    /// <summary>When set, each frame's length comes from here instead of <see cref="FrameLength"/>
+    /// (uneven frames, as a window gives).</summary>
+    public Func<float>? FrameSteps { get; set; }
+
+    private float NextLength => FrameSteps?.Invoke() ?? FrameLength;
+
     /// <summary>Where tests inject pointer, key and text events; they apply at the next frame.</summary>
     public InputState Input => Context.Input;
 
@@ -18,7 +24,7 @@ public sealed class HeadlessHost(EngineOptions? options = null, float frameLengt
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Loop.RunFrame(FrameLength, Draw);
+        for (int i = 0; i < frames; i++) Loop.RunFrame(NextLength, Draw);
     }
 
     /// <summary>Run frames until <paramref name="condition"/> holds (checked after each frame) or the cap is reached.</summary>
@@ -26,7 +32,7 @@ public sealed class HeadlessHost(EngineOptions? options = null, float frameLengt
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            Loop.RunFrame(FrameLength, Draw);
+            Loop.RunFrame(NextLength, Draw);
             if (condition()) return true;
         }
         return condition();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Rally.Runtime.Replays;
 
 namespace Rally.Runtime.Input;
 
@@ -133,4 +134,53 @@ public sealed class InputState
     }
 
     private readonly HashSet<KeyCode> _deferredUp = [];
+
+    // ---- replays ----
+
+    /// <summary>This frame's input as the game reads it (a recorder keeps it).</summary>
+    internal InputSnapshot Capture() => new()
+    {
+        PointerPosition = PointerPosition,
+        PointerHeld = PointerHeld,
+        PointerPressed = PointerPressed,
+        PointerReleased = PointerReleased,
+        Stick = Stick,
+        TypedText = TypedText,
+        Held = Sorted(_held),
+        Down = Sorted(_down),
+        Up = Sorted(_up),
+    };
+
+    private static KeyCode[] Sorted(HashSet<KeyCode> keys)
+    {
+        if (keys.Count == 0) return [];
+        var a = keys.ToArray();
+        Array.Sort(a);
+        return a;
+    }
+
+    /// <summary>Make this frame's input what a replay recorded, in place of the host's; what the host
+    /// queued meanwhile is dropped.</summary>
+    internal void Restore(InputSnapshot s)
+    {
+        lock (_gate)
+        {
+            _queuedKeys.Clear();
+            _queuedText.Clear();
+            _deferredUp.Clear();
+            _held.Clear();
+            _down.Clear();
+            _up.Clear();
+            _held.UnionWith(s.Held);
+            _down.UnionWith(s.Down);
+            _up.UnionWith(s.Up);
+            TypedText = s.TypedText;
+            PointerPosition = _queuedPointer = s.PointerPosition;
+            PointerHeld = _queuedPointerHeld = s.PointerHeld;
+            PointerPressed = s.PointerPressed;
+            PointerReleased = s.PointerReleased;
+            _queuedPointerPressed = _queuedPointerReleased = false;
+            Stick = _queuedStick = s.Stick;
+        }
+    }
 }

@@ -13,7 +13,8 @@ namespace Rally.Runtime.Scenes;
 /// <item><c>OnEnable</c> right after Awake and every time the behaviour is enabled again on an active object.</item>
 /// <item><c>Start</c> once, before the first FixedUpdate, Update or LateUpdate it receives; a behaviour
 /// disabled before that gets Start when it is first enabled.</item>
-/// <item>Each frame: input, then fixed steps (each: <c>FixedUpdate</c>, the physics step, then
+/// <item>Each frame: input, the engine messages a host posted since the last frame
+/// (<c>OnApplicationFocus</c>, <c>OnApplicationPause</c>), then fixed steps (each: <c>FixedUpdate</c>, the physics step, then
 /// <c>OnTriggerEnter</c>/<c>OnTriggerExit</c> collected during the step), then <c>Update</c>,
 /// coroutines, timed calls (<c>Invoke</c>), tweens, <c>LateUpdate</c>, drawing, and last the
 /// destruction of objects whose Destroy was asked this frame.</item>

@@ -51,6 +51,23 @@ public sealed class PreferencesStore
         lock (_gate) return _strings.ContainsKey(key) || _ints.ContainsKey(key) || _floats.ContainsKey(key);
     }
 
+    /// <summary>Every key with its value (a string, an int or a float), in key order: a replay keeps
+    /// them so the recorded run can be played again on a copy.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Entries()
+    {
+        lock (_gate)
+        {
+            var all = new List<KeyValuePair<string, object>>(_strings.Count + _ints.Count + _floats.Count);
+            foreach (var (k, v) in _strings) all.Add(new(k, v));
+            foreach (var (k, v) in _ints) all.Add(new(k, v));
+            foreach (var (k, v) in _floats) all.Add(new(k, v));
+            // A key may be held as more than one kind; strings, then ints, then floats.
+            static int Rank(object v) => v is string ? 0 : v is int ? 1 : 2;
+            all.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key) is var c && c != 0 ? c : Rank(a.Value) - Rank(b.Value));
+            return all;
+        }
+    }
+
     public void DeleteKey(string key)
     {
         lock (_gate)
