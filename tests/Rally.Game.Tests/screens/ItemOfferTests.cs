@@ -40,7 +40,7 @@ public sealed class ItemOfferTests
         }
         var numbers = seen.Select(s => int.Parse(s[..s.IndexOf('秒', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture)).Distinct().ToList();
         Assert.Equal([5, 4, 3, 2, 1, 0], numbers);
-        Assert.EndsWith(UseItemView.CountdownSuffix, seen[^1], StringComparison.Ordinal);
+        Assert.Equal("0秒后自动关闭,继续游戏", seen[^1]);
         // Six seconds of frames at 60 a second, give or take the last one.
         Assert.InRange(seen.Count, 355, 362);
         Assert.Equal(1f, Time.TimeScale);

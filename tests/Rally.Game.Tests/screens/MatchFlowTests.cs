@@ -70,7 +70,7 @@ public sealed class MatchFlowTests
         Assert.True(result.GameObject.ActiveSelf && result.m_tips!.ActiveSelf && !result.m_mainBg!.ActiveSelf);
         int rank = Array.IndexOf(g.m_playersort, 0) + 1;
         Assert.Equal(ResultView.Rewards[rank - 1].Coins, user.Coin);
-        Assert.Equal(ResultView.Rewards[rank - 1].Caption, result.m_MyRank!.Value);
+        Assert.Equal(ExpectedTexts.RankCaptions[rank - 1], result.m_MyRank!.Value);
         result.clickClose();
         Assert.True(result.GameObject.ActiveSelf);
         s.Seconds(2.05f);

@@ -48,7 +48,7 @@ public sealed class SessionFlowTests
         int reward = ResultView.Rewards[rank - 1].Coins;
         Assert.Equal(50 + reward, g.User.Coin);
         Assert.Equal(50 + reward, g.Saved().Coin);
-        Assert.Equal(ResultView.Rewards[rank - 1].Caption, result.m_MyRank!.Value);
+        Assert.Equal(ExpectedTexts.RankCaptions[rank - 1], result.m_MyRank!.Value);
 
         // Closing is refused until the standings have played (8 s), then leads back through the cover.
         g.Seconds(3f);
