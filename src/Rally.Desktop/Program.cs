@@ -3,6 +3,7 @@ using Rally.Content;
 using Rally.Desktop.Demo;
 using Rally.Desktop.Device;
 using Rally.Device;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
@@ -130,6 +131,10 @@ public static class Program
             var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
             if (folder != null) log.OpenFile(Path.Combine(folder, DesktopHost.LogFileName));
             runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Log = log });
+            if (options.Language != null)
+            {
+                using (runner.Host.Context.MakeCurrent()) TextSystem.Current.Choose(options.Language);
+            }
             int fault = CrashReport.FaultFrame();
             if (fault > 0) runner.Host.Draw = () =>
             {
