@@ -18,10 +18,17 @@ public sealed class TextSystem
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private string _seenPreference;
 
-    public TextSystem(EngineLog log, PreferencesStore prefs)
+    private readonly TextTable _chinese, _english;
+
+    public TextSystem(EngineLog log, PreferencesStore prefs) : this(log, prefs, TextTables.Chinese, TextTables.English) { }
+
+    /// <summary>With tables of one's own (tests of what a table short of a text does).</summary>
+    internal TextSystem(EngineLog log, PreferencesStore prefs, TextTable chinese, TextTable english)
     {
         _log = log;
         _prefs = prefs;
+        _chinese = chinese;
+        _english = english;
         _seenPreference = prefs.GetString(Localization.Language.PreferenceKey, "");
         Language = Accept(_seenPreference) ?? Localization.Language.Default;
     }
@@ -84,7 +91,7 @@ public sealed class TextSystem
     /// <summary>The text of <paramref name="key"/> in the game's language.</summary>
     public string Get(string key)
     {
-        if (TextTables.For(Language).TryGet(key, out var text)) return text;
+        if ((Language == Localization.Language.English ? _english : _chinese).TryGet(key, out var text)) return text;
         return Fallback(key, $"The {Language} texts have no '{key}'");
     }
 
@@ -94,13 +101,13 @@ public sealed class TextSystem
         string template = Get(key);
         if (TextFormat.TryFill(template, slots, out var text, out var problem)) return text;
         Warn(key, $"The {Language} text of '{key}' cannot be filled ({problem}); the Chinese one is shown.");
-        if (TextTables.Chinese.TryGet(key, out var chinese) && TextFormat.TryFill(chinese, slots, out text, out _)) return text;
+        if (_chinese.TryGet(key, out var chinese) && TextFormat.TryFill(chinese, slots, out text, out _)) return text;
         return template;
     }
 
     private string Fallback(string key, string why)
     {
-        if (Language != Localization.Language.Chinese && TextTables.Chinese.TryGet(key, out var chinese))
+        if (Language != Localization.Language.Chinese && _chinese.TryGet(key, out var chinese))
         {
             Warn(key, why + "; the Chinese text is shown.");
             return chinese;
