@@ -70,9 +70,12 @@ public static class MatchSceneUi
         game.m_CurrentRankBg = rank.GameObject;
         rank.GameObject.SetActive(false);
 
-        // The 60/30/10-second banner, and the countdown of the last five seconds in it.
-        // Below the kill tip, above the player's leader in the middle of the screen.
+        // The 60/30/10-second banner, and the countdown of the last five seconds in it: a band across
+        // the whole window (in landscape too), below the kill tip, above the player's leader.
         var banner = Box(panel, "LastViewBg", BannerColor, Centre, new Vector2(0, 175), new Vector2(720, 130));
+        banner.AnchorMin = new Vector2(0f, 0.5f);
+        banner.AnchorMax = new Vector2(1f, 0.5f);
+        banner.SizeDelta = new Vector2(0f, 130f);
         game.m_lastTimeTxt = Label(banner, "LastTimeTxt", "", 100, Centre, Vector2.Zero, new Vector2(700, 130));
         game.m_lastViewBg = banner.GameObject;
         banner.GameObject.SetActive(false);

@@ -36,7 +36,9 @@ public static class ScreensMenu
         menu.m_bestScore.FontStyle = Text.Style.Bold;
         menu.m_bestScore.ShowText("menu.best_score", ("score", 0));
 
-        var wallet = Pill(panel, "CoinBg", new Vector2(220, 64), new Vector2(-230, 590));
+        // The coins sit in the window's top-left corner, in landscape too (the NoticeBar keeps the top right).
+        var wallet = Pill(panel, "CoinBg", new Vector2(220, 64), new Vector2(130, -50));
+        wallet.AnchorMin = wallet.AnchorMax = new Vector2(0f, 1f);
         Icon(wallet, IconSprites.Coin, new Vector2(52, 52), new Vector2(-80, 2));
         menu.m_CoinTxt = CoinCount(wallet, "CoinTxt", 34, new Vector2(150, 60), new Vector2(24, 0));
 
