@@ -23,11 +23,21 @@ public sealed class TextKey : Behaviour
     public static TextKey Bind(Text label, string key, ReadOnlySpan<(string Name, object? Value)> slots)
     {
         var tag = label.GetComponent<TextKey>() ?? label.GameObject.AddComponent<TextKey>();
+        // The HUD shows the same rank after most recruits: nothing to write then.
+        if (tag.Label == label && tag.Key == key && tag._written == label.Value && tag._version == TextSystem.Current.Version && SameSlots(tag._slots, slots)) return tag;
         tag.Label = label;
         tag.Key = key;
         tag._slots = slots.ToArray();
         tag.Write();
         return tag;
+    }
+
+    private static bool SameSlots((string Name, object? Value)[] a, ReadOnlySpan<(string Name, object? Value)> b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (a[i].Name != b[i].Name || !Equals(a[i].Value, b[i].Value)) return false;
+        return true;
     }
 
     protected override void OnEnable()

@@ -29,7 +29,8 @@ public sealed class TextTable
     /// <summary>Read a table; keys starting with "//" are notes for translators and are dropped.</summary>
     public static TextTable Parse(string language, ReadOnlySpan<byte> json, string name)
     {
-        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        // A byte-order mark (EF BB BF) some editors write is not part of the text.
+        if (json is [0xEF, 0xBB, 0xBF, ..]) json = json[3..];
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
         try
