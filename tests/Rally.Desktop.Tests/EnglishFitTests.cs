@@ -32,8 +32,16 @@ public sealed class EnglishFitTests
     /// <summary>The widest value each slot takes.</summary>
     private static readonly Dictionary<string, string> Widest = new()
     {
-        ["score"] = "99999", ["count"] = "99", ["rank"] = "8", ["percent"] = "100", ["day"] = "7",
-        ["coins"] = "100", ["version"] = GameVersion.Number, ["seconds"] = "6", ["fps"] = "144", ["ms"] = "16.7",
+        ["score"] = "99999",
+        ["count"] = "99",
+        ["rank"] = "8",
+        ["percent"] = "100",
+        ["day"] = "7",
+        ["coins"] = "100",
+        ["version"] = GameVersion.Number,
+        ["seconds"] = "6",
+        ["fps"] = "144",
+        ["ms"] = "16.7",
     };
 
     [FontFact]
