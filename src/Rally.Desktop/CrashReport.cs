@@ -23,12 +23,13 @@ internal static class CrashReport
     public static int FaultFrame() => FaultInjection.FromEnvironment();
 
     /// <summary>Log <paramref name="e"/>, save the user record, and return the message for the player
-    /// (also written to <paramref name="stderr"/>, standard error by default). Only the first report of a run does the work.</summary>
-    public static IReadOnlyList<string> Handle(Exception e, EngineContext? context, TextWriter? stderr = null)
+    /// (also written in English to <paramref name="stderr"/>, standard error by default). Only the first report of a run does the work.</summary>
+    public static FailureReport Handle(Exception e, EngineContext? context, TextWriter? stderr = null)
     {
         stderr ??= Console.Error;
-        var lines = new List<string> { "Stickman Rally stopped because of an unexpected error." };
-        if (Interlocked.Exchange(ref _reported, 1) != 0) return lines;
+        var report = new FailureReport();
+        report.Add("failure.stopped");
+        if (Interlocked.Exchange(ref _reported, 1) != 0) return report;
         var log = context?.Log;
         try
         {
@@ -39,35 +40,32 @@ internal static class CrashReport
             // The log itself is broken; standard error still hears it below.
             log = null;
         }
-        lines.Add(SaveRecord(context));
+        SaveRecord(context, report);
         string? logPath = log?.FilePath;
         if (logPath != null)
         {
-            lines.Add("What happened is written in:");
-            lines.Add(logPath);
-            if (context?.DataDirectory != null)
-            {
-                lines.Add("(the data folder: " + context.DataDirectory + ")");
-            }
+            report.Add("failure.log_at");
+            report.AddVerbatim(logPath);
+            if (context?.DataDirectory != null) report.Add("failure.data_folder", ("folder", context.DataDirectory));
             if (SaveReplay(context, e, Path.GetDirectoryName(logPath)!) is { } replay)
             {
-                lines.Add("A replay of the run up to the error (Rally --replay FILE plays it):");
-                lines.Add(replay);
+                report.Add("failure.replay_at");
+                report.AddVerbatim(replay);
             }
         }
         else
         {
-            lines.Add("No log file could be written; the details follow on standard error.");
+            report.Add("failure.no_log");
         }
-        lines.Add("Please attach that file if you report the problem.");
+        report.Add("failure.attach");
         try
         {
-            foreach (var line in lines) stderr.WriteLine(line);
+            foreach (var line in report.English) stderr.WriteLine(line);
             // The log echoes errors to standard error already; without a log the trace goes there itself.
             if (log is not { WriteToStderr: true }) stderr.WriteLine(e);
         }
         catch (IOException) { }
-        return lines;
+        return report;
     }
 
     /// <summary>Write the replay of the run so far into <paramref name="folder"/>; its path, or null
@@ -88,9 +86,13 @@ internal static class CrashReport
     }
 
     /// <summary>Write the game's record and preferences as they stand; the line that says how it went.</summary>
-    private static string SaveRecord(EngineContext? context)
+    private static void SaveRecord(EngineContext? context, FailureReport report)
     {
-        if (context == null) return "Your progress could not be saved.";
+        if (context == null)
+        {
+            report.Add("failure.not_saved");
+            return;
+        }
         try
         {
             using (context.MakeCurrent())
@@ -98,14 +100,13 @@ internal static class CrashReport
                 if (SaveDataManager.HasInstance) SaveDataManager.Instance.SaveDate();
             }
             var prefs = context.Prefs;
-            if (prefs.FilePath == null) return "Your progress was kept for this run only (the data folder could not be used).";
-            return prefs.Save()
-                ? "Your progress was saved."
-                : $"Your progress could not be saved: {prefs.LastWriteError}";
+            if (prefs.FilePath == null) report.Add("failure.this_run_only");
+            else if (prefs.Save()) report.Add("failure.saved");
+            else report.Add("failure.not_saved_because", ("reason", prefs.LastWriteError));
         }
         catch (Exception e)
         {
-            return $"Your progress could not be saved: {e.Message}";
+            report.Add("failure.not_saved_because", ("reason", e.Message));
         }
     }
 

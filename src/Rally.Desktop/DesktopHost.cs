@@ -6,6 +6,7 @@ using Rally.Desktop.Fonts;
 using Rally.Desktop.Platform;
 using Rally.Desktop.Rendering;
 using Rally.Desktop.Replay;
+using Rally.Localization;
 using Rally.Runtime.Audio;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
@@ -59,7 +60,8 @@ public sealed unsafe class DesktopHost : GameHost
     private bool _muted;
     private readonly NoticeBar _notices;
 
-    private DesktopHost(DesktopOptions options, EngineOptions engine, string? dataProblem) : base(engine)
+    /// <param name="unwritableFolder">The data folder when it cannot be written (a warning says so on screen), else null.</param>
+    private DesktopHost(DesktopOptions options, EngineOptions engine, string? unwritableFolder) : base(engine)
     {
         Options = options;
         Context.MakeDefault();
@@ -71,7 +73,9 @@ public sealed unsafe class DesktopHost : GameHost
         var prefs = Context.Prefs;
         if (prefs.SetAsidePath != null)
             Context.Log.Write(LogLevel.Warning, $"The preferences file could not be read; it was kept as {prefs.SetAsidePath} and the game starts from defaults.");
-        if (dataProblem != null) Notice(dataProblem, warning: true);
+        // The command line's language wins over the stored one, and becomes the stored one.
+        if (options.Language != null) TextSystem.Current.Choose(options.Language);
+        if (unwritableFolder != null) Notice(Texts.Format("host.not_saved", ("folder", unwritableFolder)), warning: true);
         // A run for a picture, or a replay, neither reads nor writes what the window remembers.
         if (engine.DataDirectory != null && !options.Reproducible && options.ReplayPath == null) _settingsPath = Path.Combine(engine.DataDirectory, WindowSettings.FileName);
         _settings = _settingsPath != null ? WindowSettings.Load(_settingsPath, m => Context.Log.Write(LogLevel.Warning, m)) : new WindowSettings();
@@ -127,7 +131,7 @@ public sealed unsafe class DesktopHost : GameHost
         else
         {
             log.Write(LogLevel.Warning, $"The data folder {folder} cannot be written ({reason}); progress and settings last for this run only.");
-            problem = $"本次进度不会保存：\n无法写入 {folder}";
+            problem = folder;
             prefs = new PreferencesStore();
             folder = null;
         }
@@ -204,7 +208,7 @@ public sealed unsafe class DesktopHost : GameHost
         if (_settings.Muted)
         {
             SetMuted(true);
-            Notice("声音已关闭（按 M 打开）", warning: false);
+            Notice(Texts.Get("host.sound_off"), warning: false);
         }
         UpdateScreenSize();
         // Only changes are reported; a window that never has focus (a virtual display) sends nothing.
@@ -332,7 +336,7 @@ public sealed unsafe class DesktopHost : GameHost
         if (Raylib.IsKeyPressed(KeyboardKey.M) && Context.Ui.FocusedInputField == null)
         {
             SetMuted(!_muted);
-            Notice(_muted ? "声音已关闭（按 M 打开）" : "声音已打开", warning: false);
+            Notice(Texts.Get(_muted ? "host.sound_off" : "host.sound_on"), warning: false);
         }
     }
 
@@ -383,30 +387,54 @@ public sealed unsafe class DesktopHost : GameHost
     /// <summary>A notice in the top-right corner for a few seconds (a warning stays longer).</summary>
     public void Notice(string text, bool warning) => _notices.Show(text, warning);
 
-    /// <summary>The last screen of a run that failed: the lines of <paramref name="message"/> until a
-    /// key, a click or the window's close button (or two minutes). Skipped without a window and in
-    /// runs that end by themselves, where no one is looking.</summary>
-    public void ShowFailure(IReadOnlyList<string> message)
+    /// <summary>The last screen of a run that failed: the lines of <paramref name="report"/> until a
+    /// key, a click or the window's close button (or two minutes), in the game's language when the
+    /// game's font is there to draw it, else in English in raylib's own font. Skipped without a
+    /// window and in runs that end by themselves, where no one is looking.</summary>
+    internal void ShowFailure(FailureReport report)
     {
         if (!_windowOpen || Options.Unattended) return;
         try
         {
+            var font = _font is { IsFallback: false } ? _font : null;
+            string language = Language.English;
+            try
+            {
+                using (Context.MakeCurrent()) language = TextSystem.Current.Language;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The failure may be the text system's own: English needs nothing of it.
+            }
+            var table = font != null ? TextTables.For(language) : TextTables.English;
+            var message = report.In(table).Append("").Append(table.TryGet("failure.close", out var close) ? close : "Press any key to close.").ToList();
+            var glyphs = font != null ? new GlyphRun(font) : null;
             Raylib.EnableCursor();
             var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 120;
             while (!Raylib.WindowShouldClose() && Stopwatch.GetTimestamp() < until)
             {
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+                int size = Math.Clamp(w / 28, 10, 22);
+                if (font != null)
+                {
+                    foreach (var line in message) font.Prepare(line, size);
+                    font.Commit();
+                }
                 Raylib.BeginDrawing();
                 Rlgl.Viewport(0, 0, w, h);
                 Begin2D(w, h);
                 Raylib.ClearBackground(new Color(30, 30, 40, 255));
-                int size = Math.Clamp(w / 28, 10, 22), y = h / 4;
-                foreach (var line in message.Append("").Append("Press any key to close."))
-                    foreach (var part in Wrap(line, size, w - 2 * size))
+                float y = h / 4f;
+                foreach (var line in message)
+                {
+                    var parts = font != null ? NoticeBar.Wrap(font, line, size, w - 2 * size) : Wrap(line, size, w - 2 * size);
+                    foreach (var part in parts)
                     {
-                        Raylib.DrawText(part, size, y, size, Color.RayWhite);
-                        y += size * 3 / 2;
+                        if (font != null && glyphs != null) DrawLine(font, glyphs, part, size, size, y);
+                        else Raylib.DrawText(part, size, (int)y, size, Color.RayWhite);
+                        y += size * 1.5f;
                     }
+                }
                 End2D();
                 Raylib.EndDrawing();
                 if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) break;
@@ -418,7 +446,17 @@ public sealed unsafe class DesktopHost : GameHost
         }
     }
 
-    /// <summary>Cut a line (a long path) into pieces that fit <paramref name="width"/> pixels.</summary>
+    /// <summary>One line of the failure screen in the game's font, its top left at (x, y) in screen pixels.</summary>
+    private static void DrawLine(TextFont font, GlyphRun glyphs, string line, float size, float x, float y)
+    {
+        var atlas = font.AtlasFor(size);
+        if (atlas.Texture.Id == 0 || line.Length == 0) return;
+        float k = size / atlas.PixelSize;
+        glyphs.Layout(line, atlas, 0f, 1f);
+        glyphs.DrawScreen(atlas, EngineColor.White, new System.Numerics.Vector2(x, y), new System.Numerics.Vector2(k, 0), new System.Numerics.Vector2(0, -k));
+    }
+
+    /// <summary>Cut a line (a long path) into pieces that fit <paramref name="width"/> raylib-font pixels.</summary>
     private static IEnumerable<string> Wrap(string line, int size, int width)
     {
         while (line.Length > 0 && Raylib.MeasureText(line, size) > width)

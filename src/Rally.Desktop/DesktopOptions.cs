@@ -73,6 +73,9 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The language of the game's texts ("zh" or "en"), or null for the stored setting (中文 at first).</summary>
+    public string? Language { get; init; }
+
     /// <summary>Print the version and leave.</summary>
     public bool Version { get; init; }
 
@@ -117,6 +120,8 @@ public sealed record DesktopOptions
                               --headless, print the match's summary line instead
           --open SCREEN       open a screen once the menu is up: menu, shop, sign, settings, help,
                               trial, item, result or fail
+          --language LANG     the game's language: zh (Chinese, the default) or en (English);
+                              kept as the setting for the next runs
           --version           print the version
           --help              this text
 
@@ -261,6 +266,13 @@ public sealed record DesktopOptions
                         var v = Value();
                         if (string.IsNullOrWhiteSpace(v)) return Fail("--data-dir needs a folder.");
                         o = o with { DataDirectory = v };
+                        break;
+                    }
+                case "--language":
+                    {
+                        var v = Value();
+                        if (!Rally.Localization.Language.IsKnown(v)) return Fail($"--language needs zh or en (got '{v}').");
+                        o = o with { Language = v };
                         break;
                     }
                 case "--seed":

@@ -4,6 +4,7 @@ using Rally.Desktop.Demo;
 using Rally.Desktop.Device;
 using Rally.Desktop.Platform;
 using Rally.Device;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
@@ -135,6 +136,10 @@ public static class Program
             var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
             if (folder != null) log.OpenFile(Path.Combine(folder, DesktopHost.LogFileName));
             runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Log = log, FaultAtFrame = CrashReport.FaultFrame() });
+            if (options.Language != null)
+            {
+                using (runner.Host.Context.MakeCurrent()) TextSystem.Current.Choose(options.Language);
+            }
             foreach (var record in runner.Play(options.Matches)) Console.WriteLine(record.ToJson());
             return runner.Host.Context.Log.ErrorCount == 0 ? DesktopOptions.ExitOk : DesktopOptions.ExitFailure;
         }

@@ -33,6 +33,18 @@ public sealed class DesktopOptionsTests
         Assert.Equal((540, 960), (d.Width, d.Height));
         Assert.Null(d.ScreenshotPath);
         Assert.Equal(Rally.Device.AdMode.None, d.Ads);
+        Assert.Null(d.Language);
+    }
+
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void The_language_is_one_of_the_two_the_game_speaks(string code)
+    {
+        Assert.Equal(code, DesktopOptions.Parse(["--language", code]).Language);
+        Assert.Equal(code, DesktopOptions.Parse(["--language=" + code]).Language);
+        // --help itself stays English: no Chinese in it.
+        Assert.DoesNotMatch(@"\p{IsCJKUnifiedIdeographs}", DesktopOptions.Usage);
     }
 
     [Theory]
@@ -76,6 +88,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--data-dir", "--demo")]
     [InlineData("stray.png")]
     [InlineData("--open", "lobby")]
+    [InlineData("--language")]
+    [InlineData("--language", "fr")]
+    [InlineData("--language", "EN")]
     [InlineData("--headless")]
     [InlineData("--headless", "--autoplay", "--screenshot", "x.png")]
     [InlineData("--replay")]
@@ -93,7 +108,7 @@ public sealed class DesktopOptionsTests
     private static readonly string[] Known =
     [
         "--size", "--screenshot", "--frames", "--font", "--data-dir", "--seed", "--demo", "--demo-popup", "--ads",
-        "--autoplay", "--headless", "--matches", "--open", "--crowd", "--bench-render", "--figures", "--version", "--help",
+        "--autoplay", "--headless", "--matches", "--open", "--crowd", "--bench-render", "--figures", "--language", "--version", "--help",
         "--replay",
     ];
 

@@ -95,7 +95,7 @@ public sealed class FailureTests
                 // A change the game has made in memory only (it saves at set moments).
                 SaveDataManager.Instance.getUserInfo().Coin = 4321;
                 CrashReport.Reset();
-                var lines = CrashReport.Handle(new InvalidOperationException("boom"), host.Context, TextWriter.Null);
+                var lines = CrashReport.Handle(new InvalidOperationException("boom"), host.Context, TextWriter.Null).English;
                 Assert.Contains("Your progress was saved.", lines);
                 Assert.Contains(host.Context.Log.Recent(), e => e.Message.Contains("Unhandled exception: System.InvalidOperationException: boom"));
             }
@@ -112,7 +112,7 @@ public sealed class FailureTests
     {
         using var host = new HeadlessHost();
         CrashReport.Reset();
-        var lines = CrashReport.Handle(new InvalidOperationException("boom"), host.Context, TextWriter.Null);
+        var lines = CrashReport.Handle(new InvalidOperationException("boom"), host.Context, TextWriter.Null).English;
         Assert.Contains(lines, l => l.Contains("for this run only"));
         Assert.Contains(lines, l => l.Contains("No log file"));
     }

@@ -2,14 +2,16 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Rally.Content;
 using Rally.Desktop.Fonts;
+using Rally.Localization;
 
 namespace Rally.Desktop.Tests;
 
 /// <summary>
 /// Every character the game can show is drawn from the font, never as the '?' of a missing glyph:
-/// every character of every string written in the game's and the window host's code (the screens'
-/// texts, tips, banners, captions, notices and readouts are all written there), of every nickname
-/// a rival or the player can be given, and printable ASCII (numbers, names typed in).
+/// every character of both text tables (the screens' texts, tips, banners, captions, notices and
+/// readouts, in Chinese and English), of every string still written in the game's and the window
+/// host's code, of every nickname a rival or the player can be given, and printable ASCII (numbers,
+/// names typed in).
 /// </summary>
 public sealed partial class GlyphCoverageTests
 {
@@ -63,6 +65,9 @@ public sealed partial class GlyphCoverageTests
                 if (NotShown.Any(relative.StartsWith)) continue;
                 foreach (System.Text.RegularExpressions.Match m in StringLiteral().Matches(File.ReadAllText(file))) yield return Unescape(m.Groups[1].Value);
             }
+        foreach (var table in new[] { TextTables.Chinese, TextTables.English })
+            foreach (var key in table.Keys)
+                if (table.TryGet(key, out var text)) yield return text;
         foreach (var name in WordLists.Nicknames) yield return name;
         yield return string.Concat(Enumerable.Range(0x20, 0x7F - 0x20).Select(c => (char)c));
     }

@@ -17,7 +17,7 @@ namespace Rally.Desktop.Demo;
 /// </summary>
 public sealed class DemoScene
 {
-    public const string Title = Rally.Match.AppConst.GameName;
+    public const string Title = "火柴人大集结";
 
     private DemoScene() { }
 

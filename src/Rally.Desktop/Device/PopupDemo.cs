@@ -1,5 +1,6 @@
 using Rally.Content;
 using Rally.Device;
+using Rally.Localization;
 using Rally.Screens;
 
 namespace Rally.Desktop.Device;
@@ -18,14 +19,14 @@ internal static class PopupDemo
         switch (kind)
         {
             case "dialog":
-                pop.popSecPageDialog(PopDialogControl.DialogueBoxPath, "今日已领取签到奖励，明天再来吧！", () => pop.popTipsView("领取成功"), () => { });
-                pop.popTipsView("再次按返回键回到主页");
+                pop.popSecPageDialog(PopDialogControl.DialogueBoxPath, Texts.Get("tip.signed_today"), () => pop.popTipsView(Texts.Get("tip.claimed")), () => { });
+                pop.popTipsView(Texts.Get("tip.back_again"));
                 break;
             case "confirm":
-                pop.popTipsDialog("网络不稳定，请检查网络！", () => pop.popTipsView("已重新连接"), null);
+                pop.popTipsDialog(Texts.Get("dialog.network_lost"), () => pop.popTipsView(Texts.Get("tip.claimed")), null);
                 break;
             case "ad":
-                AdControl.Instance.ShowRewardAd("double_video", () => pop.popTipsView("已领取双倍奖励"), () => pop.popTipsView("广告未展示或跳过"));
+                AdControl.Instance.ShowRewardAd("double_video", () => pop.popTipsView(Texts.Get("tip.double_claimed")), () => pop.popTipsView(Texts.Get("tip.ad_not_shown")));
                 break;
             case "quit":
                 AndroidControl.Instance.CallAndroidFunc("doback", "", null, null);

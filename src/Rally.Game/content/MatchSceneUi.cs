@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Mathematics;
@@ -46,7 +47,7 @@ public static class MatchSceneUi
         var clock = Pill(panel, "TimeBg", Top, new Vector2(0, -60), new Vector2(200, 68));
         game.m_timeTxt = Label(clock, "TimeTxt", "01:30", 56, Centre, Vector2.Zero, new Vector2(190, 66));
         var kills = Pill(panel, "KillNumBg", TopRight, new Vector2(-110, -70), new Vector2(190, 56));
-        game.m_killNumTxt = Label(kills, "KillNumTxt", "击杀:0", 34, Centre, Vector2.Zero, new Vector2(180, 50));
+        game.m_killNumTxt = Label(kills, "KillNumTxt", "", 34, Centre, Vector2.Zero, new Vector2(180, 50)).ShowText("hud.kills", ("count", 0));
 
         // The top-3 board and the own-rank panel.
         var board = Box(panel, "TopBoard", Glass, TopLeft, new Vector2(160, -180), new Vector2(290, 160));
@@ -65,20 +66,23 @@ public static class MatchSceneUi
             }
         }
         var rank = Box(panel, "CurrentRankBg", Glass, TopLeft, new Vector2(160, -292), new Vector2(290, 50));
-        game.m_CurrentRankNum = Label(rank, "CurrentRankNum", "当前排名:1", 28, Centre, Vector2.Zero, new Vector2(280, 46));
+        game.m_CurrentRankNum = Label(rank, "CurrentRankNum", "", 28, Centre, Vector2.Zero, new Vector2(280, 46)).ShowText("hud.rank", ("rank", 1));
         game.m_CurrentRankBg = rank.GameObject;
         rank.GameObject.SetActive(false);
 
-        // The 60/30/10-second banner, and the countdown of the last five seconds in it.
-        // Below the kill tip, above the player's leader in the middle of the screen.
+        // The 60/30/10-second banner, and the countdown of the last five seconds in it: a band across
+        // the whole window (in landscape too), below the kill tip, above the player's leader.
         var banner = Box(panel, "LastViewBg", BannerColor, Centre, new Vector2(0, 175), new Vector2(720, 130));
+        banner.AnchorMin = new Vector2(0f, 0.5f);
+        banner.AnchorMax = new Vector2(1f, 0.5f);
+        banner.SizeDelta = new Vector2(0f, 130f);
         game.m_lastTimeTxt = Label(banner, "LastTimeTxt", "", 100, Centre, Vector2.Zero, new Vector2(700, 130));
         game.m_lastViewBg = banner.GameObject;
         banner.GameObject.SetActive(false);
 
-        // The kill tip: "击杀" and the rival's name in its colour, under the board and the own-rank panel.
+        // The kill tip: "KO" and the rival's name in its colour, under the board and the own-rank panel.
         var killTip = Box(panel, "KillTipBg", Glass, Top, new Vector2(0, -360), new Vector2(400, 70));
-        Label(killTip, "KillLabel", "击杀", 34, Centre, new Vector2(-135, 0), new Vector2(100, 60));
+        Label(killTip, "KillLabel", "", 34, Centre, new Vector2(-135, 0), new Vector2(100, 60)).ShowText("hud.kill_tip");
         game.m_KillNameTxt = Label(killTip, "name", "", 36, Centre, new Vector2(50, 0), new Vector2(280, 60));
         game.m_KillTipBg = killTip.GameObject;
         killTip.GameObject.SetActive(false);

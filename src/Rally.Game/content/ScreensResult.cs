@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Localization;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Resources;
@@ -26,7 +27,7 @@ public static class ScreensResult
     public static void BuildResult(RectTransform panel, ResultView view)
     {
         Dimmer(panel);
-        view.m_tips = Banner(panel, "Tips", "时间到!", Color.FromHex(0xFFB21E)).GameObject;
+        view.m_tips = Banner(panel, "Tips", "result.times_up", Color.FromHex(0xFFB21E)).GameObject;
 
         // The standings cover the whole screen: the match's clock, board and kill counter stay up
         // behind them until the screen may close, and must not show through.
@@ -37,7 +38,7 @@ public static class ScreensResult
         backdrop.RaycastTarget = false;
         var burst = UiBuilder.Image("burst", main, Color.FromHex(0xFFD45A).WithAlpha(0.8f), new Vector2(760, 760), new Vector2(0, 330), Picture(ScreensArt.Sunburst));
         burst.RaycastTarget = false;
-        Bold(Label(main, "Title", "最终排名", 56, new Vector2(600, 80), new Vector2(0, 555), Color.White), 3);
+        Bold(Label(main, "Title", "", 56, new Vector2(600, 80), new Vector2(0, 555), Color.White), 3).ShowText("result.title");
 
         string[] medals = [IconSprites.Medal1, IconSprites.Medal2, IconSprites.Medal3];
         for (int r = 1; r <= 3; r++)
@@ -81,13 +82,13 @@ public static class ScreensResult
         coin.RaycastTarget = false;
         coin.GameObject.AddComponent<PopRewardEff>();
         view.m_CoinNum = Bold(Label(reward.Transform, "CoinNum", "1", 44, new Vector2(180, 70), new Vector2(40, 0), Color.FromHex(0xFFE08A), TextAnchor.MiddleLeft), 0);
-        var twice = ScreensTemplates.VideoButton(main, "DoubleBtn", "双倍领取", Color.FromHex(0xFF8A3D), new Vector2(0, -490), new Vector2(250, 76));
+        var twice = ScreensTemplates.VideoButton(main, "DoubleBtn", "common.claim_double", Color.FromHex(0xFF8A3D), new Vector2(0, -490), new Vector2(250, 76));
         twice.OnClick.AddListener(view.ClickReward);
         view.m_DoubleBtn = twice.GameObject;
-        var close = UiTemplates.ActionButton("CloseBtn", main, "继续", Color.FromHex(0x3C8CF0), new Vector2(240, 88), new Vector2(0, -590));
+        var close = UiTemplates.ActionButton("CloseBtn", main, "", Color.FromHex(0x3C8CF0), new Vector2(240, 88), new Vector2(0, -590)).ShowText("result.continue");
         close.OnClick.AddListener(view.clickClose);
         view.m_closeTips = close.GameObject;
-        var replay = UiTemplates.ActionButton("ReplayBtn", main, "回放", Color.FromHex(0x7A5CE0), new Vector2(170, 80), new Vector2(-250, -590));
+        var replay = UiTemplates.ActionButton("ReplayBtn", main, "", Color.FromHex(0x7A5CE0), new Vector2(170, 80), new Vector2(-250, -590)).ShowText("result.replay");
         replay.OnClick.AddListener(view.ClickReplay);
         view.m_ReplayBtn = replay.GameObject;
 
@@ -101,16 +102,16 @@ public static class ScreensResult
     public static void BuildFail(RectTransform panel, FailView view)
     {
         Dimmer(panel);
-        view.m_tips = Banner(panel, "Tips", "你被淘汰了!", Color.FromHex(0xE8344E)).GameObject;
+        view.m_tips = Banner(panel, "Tips", "fail.banner", Color.FromHex(0xE8344E)).GameObject;
         var main = UiTemplates.PanelImage("MainBg", panel, new Vector2(580, 520), Card, new Vector2(0, 60));
         main.RaycastTarget = false;
         var skull = UiBuilder.Image("skull", main.Transform, Color.White, new Vector2(110, 110), new Vector2(0, 180), Picture(IconSprites.Eliminated));
         skull.RaycastTarget = false;
-        Label(main.Transform, "By", "淘汰你的是", 40, new Vector2(500, 60), new Vector2(0, 90), Ink);
+        Label(main.Transform, "By", "", 40, new Vector2(500, 60), new Vector2(0, 90), Ink).ShowText("fail.by");
         view.m_KillName = Bold(Fit(Label(main.Transform, "name", "", 60, new Vector2(520, 86), new Vector2(0, 10), Ink)), 2);
-        Label(main.Transform, "RankLabel", "对手当前排名", 34, new Vector2(260, 60), new Vector2(-70, -90), Ink);
+        Label(main.Transform, "RankLabel", "", 34, new Vector2(260, 60), new Vector2(-70, -90), Ink).ShowText("fail.rival_rank");
         view.m_showInd = Bold(Label(main.Transform, "ShowInd", "#1", 56, new Vector2(140, 70), new Vector2(140, -90), Color.FromHex(0xE8344E)), 0);
-        Label(main.Transform, "Hint", "即将回到主页，再接再厉!", 30, new Vector2(520, 50), new Vector2(0, -185), Color.FromHex(0x8A7F70));
+        Label(main.Transform, "Hint", "", 30, new Vector2(520, 50), new Vector2(0, -185), Color.FromHex(0x8A7F70)).ShowText("fail.hint");
         view.m_mainBg = main.GameObject;
     }
 
@@ -124,7 +125,7 @@ public static class ScreensResult
         dim.Color = Dim;
     }
 
-    private static RectTransform Banner(RectTransform parent, string name, string text, Color color)
+    private static RectTransform Banner(RectTransform parent, string name, string textKey, Color color)
     {
         var group = UiBuilder.Element(name, parent, new Vector2(720, 400), new Vector2(0, 120));
         var burst = UiBuilder.Image("burst", group, color.WithAlpha(0.9f), new Vector2(700, 700), Vector2.Zero, Picture(ScreensArt.Sunburst));
@@ -132,7 +133,7 @@ public static class ScreensResult
         var ribbon = UiBuilder.Image("ribbon", group, color, new Vector2(680, 200), Vector2.Zero, Picture(ScreensArt.Ribbon));
         ribbon.Type = Image.ImageType.Sliced;
         ribbon.RaycastTarget = false;
-        Bold(Label(ribbon.Transform, "TipsText", text, 88, new Vector2(560, 130), new Vector2(0, 24), Color.White), 4);
+        Bold(Label(ribbon.Transform, "TipsText", "", 88, new Vector2(560, 130), new Vector2(0, 24), Color.White), 4).ShowText(textKey);
         return group;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Localization;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
@@ -20,9 +21,6 @@ public static class StartScene
 
     public static readonly Color SkyTop = Color.FromHex(0x4FA3FF);
     public static readonly Color SkyBottom = Color.FromHex(0xFFD7A0);
-
-    /// <summary>The notice Chinese games show on their start screen.</summary>
-    public const string HealthNotice = "抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。\n适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。";
 
     /// <summary>
     /// Everything the game needs in a context: the tables, interface, character and screen content,
@@ -91,8 +89,8 @@ public static class StartScene
         var logo = UiBuilder.Image("logo", logoView.Transform, Color.White, new Vector2(320, 320), new Vector2(0, 170), ScreensArt.Get(ScreensArt.Logo));
         logo.RaycastTarget = false;
         logoView.m_logo = logo;
-        ScreenParts.Bold(ScreenParts.Label(logoView.Transform, "title", Match.AppConst.GameName, 96, new Vector2(700, 130), new Vector2(0, -60), Color.White), 4);
-        ScreenParts.Bold(ScreenParts.Label(logoView.Transform, "subtitle", "STICKMAN RALLY", 40, new Vector2(600, 60), new Vector2(0, -150), ScreenParts.Ink), 0);
+        ScreenParts.Bold(ScreenParts.Label(logoView.Transform, "title", "", 96, new Vector2(700, 130), new Vector2(0, -60), Color.White), 4).ShowText("game.name");
+        ScreenParts.Bold(ScreenParts.Label(logoView.Transform, "subtitle", "", 40, new Vector2(600, 60), new Vector2(0, -150), ScreenParts.Ink), 0).ShowText("start.subtitle");
 
         // A track and a fill of clean pills (no shadow to show as stubs at the ends); the loader's
         // fill amount sizes the fill, which keeps its round ends at every amount.
@@ -113,12 +111,13 @@ public static class StartScene
         var grow = barBack.GameObject.AddComponent<ProgressPill>();
         grow.m_source = fill;
         grow.m_pill = pill.RectTransform;
-        var caption = UiBuilder.Text("caption", root, "加载中… 0%", 32, new Vector2(560, 50), new Vector2(0, -390));
+        var caption = UiBuilder.Text("caption", root, "", 32, new Vector2(560, 50), new Vector2(0, -390)).ShowText("start.loading", ("percent", 0));
         caption.Color = Color.White;
         caption.RaycastTarget = false;
         caption.GameObject.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.5f);
 
-        var notice = UiBuilder.Text("notice", root, HealthNotice, 22, new Vector2(680, 80), new Vector2(0, -580));
+        // The health notice Chinese games show on their start screen.
+        var notice = UiBuilder.Text("notice", root, "", 22, new Vector2(680, 80), new Vector2(0, -580)).ShowText("start.health_notice");
         notice.Color = Color.FromHex(0x5A4630);
         notice.RaycastTarget = false;
 

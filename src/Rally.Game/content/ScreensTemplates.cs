@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Localization;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
@@ -95,7 +96,7 @@ public static class ScreensTemplates
         var title = UiBuilder.Image("title", sheet.Transform, Color.FromHex(0xA25BFF), new Vector2(300, 76), new Vector2(0, 318), UiTemplates.ButtonSprite);
         title.Type = Image.ImageType.Sliced;
         title.RaycastTarget = false;
-        var titleText = UiBuilder.Text("title text", title.Transform, "皮肤商店", 40, new Vector2(300, 70), new Vector2(0, 4));
+        var titleText = UiBuilder.Text("title text", title.Transform, "", 40, new Vector2(300, 70), new Vector2(0, 4)).ShowText("shop.title");
         titleText.Color = Color.White;
         titleText.FontStyle = Text.Style.Bold;
         titleText.RaycastTarget = false;
@@ -106,7 +107,7 @@ public static class ScreensTemplates
         var coin = UiBuilder.Image("coin", wallet.Transform, Color.White, new Vector2(50, 50), new Vector2(-76, 2), Picture(IconSprites.Coin));
         coin.RaycastTarget = false;
         view.m_CoinNum = CoinCount(wallet.Transform, "CoinNum", 34, new Vector2(140, 56), new Vector2(24, 2));
-        var hint = UiBuilder.Text("hint", sheet.Transform, "点一下试穿，已拥有的立即装备", 26, new Vector2(420, 40), new Vector2(105, 240), TextAnchor.MiddleRight);
+        var hint = UiBuilder.Text("hint", sheet.Transform, "", 26, new Vector2(420, 40), new Vector2(105, 240), TextAnchor.MiddleRight).ShowText("shop.hint");
         hint.Color = Color.FromHex(0x8A7F70);
         hint.RaycastTarget = false;
 
@@ -137,7 +138,7 @@ public static class ScreensTemplates
         scroll.MovementType = ScrollRect.MovementTypeKind.Clamped;
         view.m_Layout = content.GameObject;
 
-        var buy = UiTemplates.ActionButton("BuyBtn", sheet.Transform, "购买", Green, new Vector2(340, 100), new Vector2(0, -250));
+        var buy = UiTemplates.ActionButton("BuyBtn", sheet.Transform, "", Green, new Vector2(340, 100), new Vector2(0, -250));
         view.m_BuyLabel = buy.GetComponentInChildren<Text>(true)!;
         view.m_BuyLabel.FontSize = 40;
         var buyCoin = UiBuilder.Image("coin", buy.Transform, Color.White, new Vector2(44, 44), new Vector2(20, 4), Picture(IconSprites.Coin));
@@ -155,24 +156,24 @@ public static class ScreensTemplates
 
     // ---- the skin-trial offer ----
 
-    /// <summary>A popup over the frozen game: a role-1 skin, the offer, the try button (video badge) and "不用了".</summary>
+    /// <summary>A popup over the frozen game: a role-1 skin, the offer, the try button (video badge) and the decline button.</summary>
     private static GameObject SkinTrial()
     {
-        var (root, panel) = UiTemplates.PopupFrame("SkinTrial", new Vector2(620, 760), "免费试用");
+        var (root, panel) = UiTemplates.PopupFrame("SkinTrial", new Vector2(620, 760), "trial.title");
         root.GetComponent<SecPagePop>()!.UnscaledTime = true;
         var view = root.AddComponent<SkinTrialView>();
         var glow = UiBuilder.Image("glow", panel.Transform, Color.FromHex(0xFFD45A), new Vector2(420, 420), new Vector2(0, 110), Picture(ScreensArt.Sunburst));
         glow.RaycastTarget = false;
         var picture = UiBuilder.Image("skin", panel.Transform, Color.White, new Vector2(300, 300), new Vector2(0, 110), CharacterContent.ShopPicture(SkinSlots.SlotOf(1, 8)));
         picture.RaycastTarget = false;
-        var text = UiTemplates.Label("content", panel.Transform, "看一段视频，本局免费穿上\n新皮肤出战！", 34, new Vector2(560, 100), new Vector2(0, -120));
+        var text = UiTemplates.Label("content", panel.Transform, "", 34, new Vector2(560, 100), new Vector2(0, -120)).ShowText("trial.pitch");
         text.Color = UiTemplates.Ink;
         text.RaycastTarget = false;
         // Small at rest: its attention pulse grows it to 1.2 to 1.5 times.
-        var use = VideoButton(panel.Transform, "TrialBtn", "免费试用", Orange, new Vector2(0, -230), new Vector2(240, 72));
+        var use = VideoButton(panel.Transform, "TrialBtn", "trial.use", Orange, new Vector2(0, -230), new Vector2(240, 72));
         use.OnClick.AddListener(view.ClickUse);
         view.m_TrialBtn = use.GameObject;
-        var no = UiTemplates.ActionButton("close", panel.Transform, "不用了", Grey, new Vector2(220, 84), new Vector2(0, -330));
+        var no = UiTemplates.ActionButton("close", panel.Transform, "", Grey, new Vector2(220, 84), new Vector2(0, -330)).ShowText("trial.decline");
         no.OnClick.AddListener(view.ClickClose);
         foreach (var b in new[] { use, no }) Closes(b, panel);
         return root;
@@ -183,7 +184,7 @@ public static class ScreensTemplates
     /// <summary>The seven days (the last one wide), each with its gift, the claimed overlay and tick; the plain and doubled claims and the close cross.</summary>
     private static GameObject SignCalendar()
     {
-        var (root, panel) = UiTemplates.PopupFrame("SignView", new Vector2(660, 900), "七日签到");
+        var (root, panel) = UiTemplates.PopupFrame("SignView", new Vector2(660, 900), "sign.title");
         var view = root.AddComponent<SignView>();
         for (int i = 0; i < SignView.Days; i++)
         {
@@ -192,7 +193,7 @@ public static class ScreensTemplates
             var size = last ? new Vector2(580, 180) : new Vector2(180, 200);
             var cell = UiTemplates.PanelImage("day" + (i + 1).ToString(CultureInfo.InvariantCulture), panel.Transform, size, last ? Color.FromHex(0xFFE3B3) : Color.FromHex(0xFFF0D6), at);
             cell.RaycastTarget = false;
-            var label = UiBuilder.Text("label", cell.Transform, "第" + (i + 1).ToString(CultureInfo.InvariantCulture) + "天", 30, new Vector2(170, 40), new Vector2(last ? -190 : 0, size.Y / 2 - 28));
+            var label = UiBuilder.Text("label", cell.Transform, "", 30, new Vector2(170, 40), new Vector2(last ? -190 : 0, size.Y / 2 - 28)).ShowText("sign.day", ("day", i + 1));
             label.Color = Color.FromHex(0x9A5A1A);
             label.FontStyle = Text.Style.Bold;
             label.RaycastTarget = false;
@@ -208,8 +209,9 @@ public static class ScreensTemplates
                 var gift = UiBuilder.Image("gift", cell.Transform, Color.White, new Vector2(60, 60), last ? new Vector2(40, -10) : new Vector2(52, -18), Picture(ScreensArt.Gift));
                 gift.RaycastTarget = false;
             }
-            string what = skin ? (i == 1 ? "随机皮肤×2" : "稀有皮肤") : coins.ToString(CultureInfo.InvariantCulture) + "金币";
-            var amount = UiBuilder.Text("amount", cell.Transform, what, 28, new Vector2(last ? 240 : 176, 40), last ? new Vector2(180, 0) : new Vector2(0, -size.Y / 2 + 30));
+            var amount = UiBuilder.Text("amount", cell.Transform, "", 28, new Vector2(last ? 240 : 176, 40), last ? new Vector2(180, 0) : new Vector2(0, -size.Y / 2 + 30));
+            if (skin) amount.ShowText(i == 1 ? "sign.gift_random_skins" : "sign.gift_rare_skin");
+            else amount.ShowText("sign.gift_coins", ("coins", coins));
             amount.Color = UiTemplates.Ink;
             amount.RaycastTarget = false;
             var mask = UiTemplates.PanelImage("mask", cell.Transform, size, new Color(0.1f, 0.1f, 0.15f, 0.5f));
@@ -227,10 +229,10 @@ public static class ScreensTemplates
             today.GameObject.SetActive(false);
             view.m_ItemToday[i] = today.GameObject;
         }
-        var plain = UiTemplates.ActionButton("GetBtn", panel.Transform, "领取", Blue, new Vector2(250, 96), new Vector2(-150, -350));
+        var plain = UiTemplates.ActionButton("GetBtn", panel.Transform, "", Blue, new Vector2(250, 96), new Vector2(-150, -350)).ShowText("sign.claim");
         plain.OnClick.AddListener(() => view.ClickGetReward(false));
         view.m_GetBtn = plain.GameObject;
-        var twice = VideoButton(panel.Transform, "DoubleBtn", "双倍领取", Orange, new Vector2(150, -350), new Vector2(190, 66));
+        var twice = VideoButton(panel.Transform, "DoubleBtn", "common.claim_double", Orange, new Vector2(150, -350), new Vector2(190, 66));
         twice.OnClick.AddListener(() => view.ClickGetReward(true));
         view.m_DoubleBtn = twice.GameObject;
         var close = UiTemplates.CloseCross(panel.Transform, new Vector2(300, 420));
@@ -245,7 +247,7 @@ public static class ScreensTemplates
     /// <summary>A popup over the frozen match: the power-up's icon, name and description, the countdown line and the use (video) and close buttons.</summary>
     private static GameObject ItemOffer()
     {
-        var (root, panel) = UiTemplates.PopupFrame("UseItemView", new Vector2(620, 700), "道具");
+        var (root, panel) = UiTemplates.PopupFrame("UseItemView", new Vector2(620, 700), "item.title");
         root.GetComponent<SecPagePop>()!.UnscaledTime = true;
         var view = root.AddComponent<UseItemView>();
         var glow = UiBuilder.Image("glow", panel.Transform, Color.FromHex(0x8FD3FF), new Vector2(300, 300), new Vector2(0, 150), Picture(ScreensArt.Sunburst));
@@ -259,7 +261,7 @@ public static class ScreensTemplates
         view.m_ItemContent.Color = UiTemplates.Ink;
         view.m_Time = UiTemplates.Label("Time", panel.Transform, "", 28, new Vector2(560, 44), new Vector2(0, -130));
         view.m_Time.Color = Color.FromHex(0x8A7F70);
-        var use = VideoButton(panel.Transform, "UseBtn", "免费使用", Orange, new Vector2(0, -240));
+        var use = VideoButton(panel.Transform, "UseBtn", "item.use", Orange, new Vector2(0, -240));
         use.OnClick.AddListener(view.ClickUse);
         var close = UiTemplates.CloseCross(panel.Transform, new Vector2(280, 320));
         close.RectTransform.SizeDelta = new Vector2(80, 80);
@@ -271,33 +273,34 @@ public static class ScreensTemplates
 
     // ---- help ----
 
-    public static readonly (string Title, string Body, string Picture)[] HelpPages =
+    /// <summary>The help pages: the key of each page's texts ("help.KEY.title", "help.KEY.body") and its picture.</summary>
+    public static readonly (string Key, string Picture)[] HelpPages =
     [
-        ("移动", "按住鼠标拖动，火柴人就朝那边跑。", ScreensArt.Logo),
-        ("招募", "碰到白色的路人，他就加入你的队伍；人多的队伍能抢走人少队伍的成员。", IconSprites.Crown),
-        ("淘汰", "对手只剩自己一个人时，撞上他就能把他淘汰。小心，你也一样！", IconSprites.Eliminated),
-        ("道具", "功能特饮：移动速度提高30%，持续6秒。\n恶魔图腾：对手操作反向，持续4秒。", IconSprites.ItemDrink),
-        ("操作", "方向键、WASD、手柄左摇杆：转向\nEsc、手柄 Back 键：返回\n比赛中连按两次 Esc 回到主页\nF11 / Alt+Enter 全屏　M 静音　F3 帧率", IconSprites.ArrowRight),
+        ("move", ScreensArt.Logo),
+        ("recruit", IconSprites.Crown),
+        ("knockout", IconSprites.Eliminated),
+        ("items", IconSprites.ItemDrink),
+        ("controls", IconSprites.ArrowRight),
     ];
 
     /// <summary>Pages of help with one dot each, previous/next arrows and the back button.</summary>
     private static GameObject Help()
     {
-        var (root, panel) = UiTemplates.PopupFrame("HelpView", new Vector2(640, 820), "游戏帮助");
+        var (root, panel) = UiTemplates.PopupFrame("HelpView", new Vector2(640, 820), "help.title");
         var view = panel.GameObject.AddComponent<HelpView>();
         var pages = new GameObject[HelpPages.Length];
         view.m_Point = new Image?[HelpPages.Length];
         for (int i = 0; i < HelpPages.Length; i++)
         {
-            var (title, body, picture) = HelpPages[i];
+            var (key, picture) = HelpPages[i];
             var page = UiBuilder.Element("page" + (i + 1).ToString(CultureInfo.InvariantCulture), panel.Transform, new Vector2(600, 560), new Vector2(0, 40));
             var art = UiBuilder.Image("picture", page, i == 0 ? Orange : Color.White, new Vector2(200, 200), new Vector2(0, 150), Picture(picture));
             art.RaycastTarget = false;
-            var head = UiTemplates.Label("title", page, title, 44, new Vector2(560, 60), new Vector2(0, 10));
+            var head = UiTemplates.Label("title", page, "", 44, new Vector2(560, 60), new Vector2(0, 10)).ShowText("help." + key + ".title");
             head.Color = Color.FromHex(0xD0401E);
             head.FontStyle = Text.Style.Bold;
             head.RaycastTarget = false;
-            var text = UiTemplates.Label("body", page, body, 32, new Vector2(590, 200), new Vector2(0, -130));
+            var text = UiTemplates.Label("body", page, "", 32, new Vector2(590, 200), new Vector2(0, -130)).ShowText("help." + key + ".body");
             text.Color = UiTemplates.Ink;
             text.RaycastTarget = false;
             page.GameObject.SetActive(i == 0);
@@ -314,9 +317,9 @@ public static class ScreensTemplates
         var next = UiBuilder.Button("next", panel.Transform, new Vector2(84, 84), new Vector2(250, -270), null, Color.White);
         next.GetComponent<Image>()!.Sprite = Picture(IconSprites.ArrowRight);
         next.OnClick.AddListener(view.ClickNext);
-        var back = UiTemplates.ActionButton("back", panel.Transform, "知道了", Blue, new Vector2(260, 90), new Vector2(0, -360));
+        var back = UiTemplates.ActionButton("back", panel.Transform, "", Blue, new Vector2(260, 90), new Vector2(0, -360)).ShowText("help.back");
         back.OnClick.AddListener(view.ClickBack);
-        var version = UiTemplates.Label("version", panel.Transform, "版本 " + GameVersion.Number, 22, new Vector2(160, 30), new Vector2(-225, -385));
+        var version = UiTemplates.Label("version", panel.Transform, "", 22, new Vector2(160, 30), new Vector2(-225, -385)).ShowText("help.version", ("version", GameVersion.Number));
         version.Color = UiTemplates.Ink.WithAlpha(0.55f);
         version.RaycastTarget = false;
         return root;
@@ -324,12 +327,13 @@ public static class ScreensTemplates
 
     // ---- helpers ----
 
-    /// <summary>An orange (or given colour) button with the video badge before its label: "after an
-    /// advertisement". The badge shows only where the device host shows advertisements (<see cref="Device.VideoMark"/>).</summary>
-    public static Button VideoButton(Transform parent, string name, string label, Color color, Vector2 at, Vector2? size = null)
+    /// <summary>An orange (or given colour) button with the video badge before its label (the text of
+    /// <paramref name="labelKey"/>): "after an advertisement". The badge shows only where the device
+    /// host shows advertisements (<see cref="Device.VideoMark"/>).</summary>
+    public static Button VideoButton(Transform parent, string name, string labelKey, Color color, Vector2 at, Vector2? size = null)
     {
         var s = size ?? new Vector2(330, 100);
-        var button = UiTemplates.ActionButton(name, parent, label, color, s, at);
+        var button = UiTemplates.ActionButton(name, parent, "", color, s, at).ShowText(labelKey);
         var text = button.GetComponentInChildren<Text>(true)!;
         float b = Math.Min(56f, s.Y * 0.6f);
         if (s.Y < 90) text.FontSize = (int)(s.Y * 0.42f);

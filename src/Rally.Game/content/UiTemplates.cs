@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Localization;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
@@ -45,11 +46,11 @@ public static partial class UiTemplates
     /// <summary>A message with a confirm ("button") and a cancel ("button1") button and a close cross.</summary>
     private static GameObject DialogueBox()
     {
-        var (root, panel) = PopupFrame("DialogueBox", new Vector2(600, 440), "提示");
+        var (root, panel) = PopupFrame("DialogueBox", new Vector2(600, 440), "common.notice");
         var tip = Label("tip", panel.Transform, "", 36, new Vector2(520, 200), new Vector2(0, 20));
         tip.Color = Ink;
-        var sure = ActionButton("button", panel.Transform, "确定", Accent, new Vector2(220, 84), new Vector2(-130, -150));
-        var cancel = ActionButton("button1", panel.Transform, "取消", Muted, new Vector2(220, 84), new Vector2(130, -150));
+        var sure = ActionButton("button", panel.Transform, "", Accent, new Vector2(220, 84), new Vector2(-130, -150)).ShowText("common.ok");
+        var cancel = ActionButton("button1", panel.Transform, "", Muted, new Vector2(220, 84), new Vector2(130, -150)).ShowText("common.cancel");
         var close = CloseCross(panel.Transform, new Vector2(268, 188));
         foreach (var b in new[] { sure, cancel, close }) b.GameObject.AddComponent<SecPageClose>().SecPage = panel;
         return root;
@@ -58,10 +59,10 @@ public static partial class UiTemplates
     /// <summary>The confirm dialog: "content" receives the message, "sure" confirms, "close" dismisses.</summary>
     private static GameObject TipsDialog()
     {
-        var (root, panel) = PopupFrame("TipsDialog", new Vector2(600, 420), "提示");
+        var (root, panel) = PopupFrame("TipsDialog", new Vector2(600, 420), "common.notice");
         var content = Label("content", panel.Transform, "", 36, new Vector2(520, 190), new Vector2(0, 20));
         content.Color = Ink;
-        var sure = ActionButton("sure", panel.Transform, "确定", Accent, new Vector2(260, 88), new Vector2(0, -140));
+        var sure = ActionButton("sure", panel.Transform, "", Accent, new Vector2(260, 88), new Vector2(0, -140)).ShowText("common.ok");
         var close = CloseCross(panel.Transform, new Vector2(268, 178));
         sure.GameObject.AddComponent<SecPageClose>().SecPage = panel;
         close.GameObject.AddComponent<SecPageClose>().SecPage = panel;
@@ -99,14 +100,14 @@ public static partial class UiTemplates
         ring.RaycastTarget = false;
         // One turn a second on real time: it keeps turning while the game is frozen.
         ring.Transform.DoLocalRotate(new Vector3(0, 0, -360), 1f).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetUpdate(true);
-        var caption = Label("label", dim.Transform, "加载中…", 34, new Vector2(400, 60), new Vector2(0, -90));
+        var caption = Label("label", dim.Transform, "", 34, new Vector2(400, 60), new Vector2(0, -90)).ShowText("common.loading");
         caption.Color = Color.White;
         caption.RaycastTarget = false;
         return dim.GameObject;
     }
 
-    /// <summary>A popup's root (a full-screen dimming image with <see cref="SecPagePop"/>) and its panel with a title band.</summary>
-    public static (GameObject Root, Image Panel) PopupFrame(string name, Vector2 size, string title)
+    /// <summary>A popup's root (a full-screen dimming image with <see cref="SecPagePop"/>) and its panel with a title band showing the text of <paramref name="titleKey"/>.</summary>
+    public static (GameObject Root, Image Panel) PopupFrame(string name, Vector2 size, string titleKey)
     {
         var mask = UiBuilder.Image(name, null, new Color(0, 0, 0, 0.7f));
         mask.RectTransform.Stretch();
@@ -116,7 +117,7 @@ public static partial class UiTemplates
         var band = UiBuilder.Image("title", panel.Transform, TitleBar, new Vector2(size.X - 40, 72), new Vector2(0, size.Y / 2 - 56), ButtonSprite);
         band.Type = Image.ImageType.Sliced;
         band.RaycastTarget = false;
-        var caption = Label("title text", band.Transform, title, 38, new Vector2(size.X - 80, 64), Vector2.Zero);
+        var caption = Label("title text", band.Transform, "", 38, new Vector2(size.X - 80, 64), Vector2.Zero).ShowText(titleKey);
         caption.Color = Color.White;
         caption.FontStyle = Text.Style.Bold;
         caption.RaycastTarget = false;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rally.Content;
+using Rally.Localization;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Timing;
@@ -50,17 +51,17 @@ public sealed class StandInAdPanel : Behaviour
 
         var card = UiTemplates.PanelImage("card", backdrop.Transform, new Vector2(620, 860), UiTemplates.TitleBar, new Vector2(0, 20));
         var badge = UiTemplates.PanelImage("badge", card.Transform, new Vector2(120, 52), new Color(0, 0, 0, 0.35f), new Vector2(-220, 372));
-        UiTemplates.Label("badge text", badge.Transform, "广告", 30, new Vector2(110, 48), Vector2.Zero).Color = Color.White;
+        UiTemplates.Label("badge text", badge.Transform, "", 30, new Vector2(110, 48), Vector2.Zero).ShowText("ad.badge").Color = Color.White;
 
         var sun = UiBuilder.Image("sun", card.Transform, Color.FromHex(0xFFD54A), new Vector2(260, 260), new Vector2(0, 140), UiTemplates.DiscSprite);
         sun.RaycastTarget = false;
-        var name = UiTemplates.Label("title", card.Transform, Match.AppConst.GameName, 64, new Vector2(580, 90), new Vector2(0, -70));
+        var name = UiTemplates.Label("title", card.Transform, "", 64, new Vector2(580, 90), new Vector2(0, -70)).ShowText("game.name");
         name.Color = Color.White;
         name.FontStyle = Text.Style.Bold;
         name.GameObject.AddComponent<Outline>().EffectColor = new Color(0.1f, 0.15f, 0.35f, 0.8f);
-        var pitch = UiTemplates.Label("pitch", card.Transform, rewarded ? "完整观看广告即可获得奖励" : "感谢您的支持", 36, new Vector2(560, 60), new Vector2(0, -150));
+        var pitch = UiTemplates.Label("pitch", card.Transform, "", 36, new Vector2(560, 60), new Vector2(0, -150)).ShowText(rewarded ? "ad.pitch_reward" : "ad.pitch_thanks");
         pitch.Color = new Color(1, 1, 1, 0.9f);
-        var note = UiTemplates.Label("note", card.Transform, "（这是一条示例广告）", 28, new Vector2(560, 50), new Vector2(0, -210));
+        var note = UiTemplates.Label("note", card.Transform, "", 28, new Vector2(560, 50), new Vector2(0, -210)).ShowText("ad.note");
         note.Color = new Color(1, 1, 1, 0.7f);
 
         var track = UiBuilder.Image("countdown track", card.Transform, new Color(0, 0, 0, 0.3f), new Vector2(150, 150), new Vector2(0, -325), UiTemplates.RingSpriteShape);

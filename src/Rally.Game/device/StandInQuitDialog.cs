@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rally.Content;
+using Rally.Localization;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
@@ -9,7 +10,7 @@ namespace Rally.Device;
 /// <summary>The back action's quit confirmation: "退出游戏？" with a confirm and a cancel button.</summary>
 public sealed class StandInQuitDialog : Behaviour
 {
-    public const string Question = "退出游戏？";
+    public const string QuestionKey = "quit.question";
 
     private Action? _confirmed;
 
@@ -24,11 +25,11 @@ public sealed class StandInQuitDialog : Behaviour
         var dialog = mask.GameObject.AddComponent<StandInQuitDialog>();
         dialog._confirmed = confirmed;
         var panel = UiTemplates.PanelImage("panel", mask.Transform, new Vector2(560, 340), UiTemplates.Paper);
-        var question = UiTemplates.Label("question", panel.Transform, Question, 48, new Vector2(500, 100), new Vector2(0, 60));
+        var question = UiTemplates.Label("question", panel.Transform, "", 48, new Vector2(500, 100), new Vector2(0, 60)).ShowText(QuestionKey);
         question.Color = UiTemplates.Ink;
         question.FontStyle = Text.Style.Bold;
-        dialog.Confirm = UiTemplates.ActionButton("sure", panel.Transform, "确定", UiTemplates.Accent, new Vector2(210, 84), new Vector2(-120, -90));
-        dialog.Cancel = UiTemplates.ActionButton("cancel", panel.Transform, "取消", UiTemplates.Muted, new Vector2(210, 84), new Vector2(120, -90));
+        dialog.Confirm = UiTemplates.ActionButton("sure", panel.Transform, "", UiTemplates.Accent, new Vector2(210, 84), new Vector2(-120, -90)).ShowText("common.ok");
+        dialog.Cancel = UiTemplates.ActionButton("cancel", panel.Transform, "", UiTemplates.Muted, new Vector2(210, 84), new Vector2(120, -90)).ShowText("common.cancel");
         dialog.Confirm.OnClick.AddListener(() =>
         {
             dialog.Dismiss();

@@ -8,9 +8,6 @@ namespace Rally.Match;
 /// <summary>The game's fixed data, built once at start-up and never changed.</summary>
 public static class AppConst
 {
-    /// <summary>The game's name wherever it draws a title of its own (start screen, menu, the stand-in advertisement).</summary>
-    public const string GameName = "火柴人大集结";
-
     /// <summary>Default port of the socket client.</summary>
     public static readonly int SocketPort = 1155;
 

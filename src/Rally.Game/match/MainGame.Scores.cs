@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rally.Localization;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 
@@ -45,7 +46,7 @@ public sealed partial class MainGame
         else
         {
             m_CurrentRankBg?.SetActive(true);
-            if (m_CurrentRankNum != null) m_CurrentRankNum.Value = "当前排名:" + (p + 1).ToString(CultureInfo.InvariantCulture);
+            m_CurrentRankNum?.ShowText("hud.rank", ("rank", p + 1));
         }
     }
 
@@ -85,7 +86,7 @@ public sealed partial class MainGame
     {
         var gm = GameManager.Instance;
         gm.m_killNum += 1;
-        if (m_killNumTxt != null) m_killNumTxt.Value = "击杀:" + gm.m_killNum.ToString(CultureInfo.InvariantCulture);
+        m_killNumTxt?.ShowText("hud.kills", ("count", gm.m_killNum));
         if (m_KillNameTxt != null) m_KillNameTxt.Value = m_computerplayerName[ind];
         addCatch(0, 5);
         showKillCompu(0, colorId);

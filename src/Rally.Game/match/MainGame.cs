@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Localization;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Input;
 using Rally.Runtime.Resources;
@@ -158,7 +159,7 @@ public sealed partial class MainGame : Behaviour
             m_computerplayerName.Add(gm.getRandName(m_computerplayerName));
         }
         SetText(m_timeTxt, ClockText(gm.m_gametimes));
-        SetText(m_killNumTxt, "击杀:" + gm.m_killNum.ToString(CultureInfo.InvariantCulture));
+        m_killNumTxt?.ShowText("hud.kills", ("count", gm.m_killNum));
         if (user.SkinTrial)
         {
             user.UserRoleInd = user.SkinTrialInd;
@@ -313,9 +314,9 @@ public sealed partial class MainGame : Behaviour
         int s = gm.m_gametimes;
         switch (s)
         {
-            case 60: Banner("还有60秒", 100, 3); break;
-            case 30: Banner("还有30秒", 100, 3); break;
-            case 10: Banner("最后10秒", 100, 3); break;
+            case 60: Banner("hud.left60", 100, 3); break;
+            case 30: Banner("hud.left30", 100, 3); break;
+            case 10: Banner("hud.last10", 100, 3); break;
             case 5:
                 if (m_lastTimeTxt != null) m_lastTimeTxt.FontSize = 120;
                 showLastTime(5);
@@ -333,11 +334,11 @@ public sealed partial class MainGame : Behaviour
         MatchReplay.OnSecond(this);
     }
 
-    private void Banner(string text, int fontSize, float seconds)
+    private void Banner(string textKey, int fontSize, float seconds)
     {
         if (m_lastTimeTxt != null)
         {
-            m_lastTimeTxt.Value = text;
+            m_lastTimeTxt.ShowText(textKey);
             m_lastTimeTxt.FontSize = fontSize;
         }
         showLastTime(seconds);
@@ -406,12 +407,12 @@ public sealed partial class MainGame : Behaviour
         // While an offer has the game frozen, the loading cover would wait for game time that never
         // passes; the offer itself is the way out then.
         if (Context.Time.TimeScale == 0f) return;
-        // Once the match is over the result or fail screen owns the back key (the result's is "继续").
+        // Once the match is over the result or fail screen owns the back key (the result's is "continue").
         if (!m_isRun || m_isEnd) return;
         ClickBackCount += 1;
         if (ClickBackCount < 2)
         {
-            MatchServices.popTipsView("再次按返回键回到主页");
+            MatchServices.popTipsView(Texts.Get("tip.back_again"));
             Tween.Sequence().AppendInterval(3f).AppendCallback(() => ClickBackCount = 0).SetTarget(this);
             return;
         }

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Threading.Channels;
 using Google.Protobuf;
+using Rally.Localization;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Services;
 using Rally.Runtime.Timing;
@@ -16,7 +17,7 @@ namespace Net;
 /// </summary>
 public sealed class NetManager : Singleton<NetManager>
 {
-    public const string LostConnectionText = "网络不稳定，请检查网络！";
+    public static string LostConnectionText => Texts.Get("dialog.network_lost");
 
     /// <summary>Events waiting for the main thread; a full inbox holds the socket reader back.</summary>
     private const int InboxCapacity = 256;

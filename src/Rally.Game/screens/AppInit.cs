@@ -1,3 +1,4 @@
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Scenes;
 using Rally.Services;
@@ -16,6 +17,7 @@ public sealed class AppInit : Behaviour
         IllegalWordDetection.Init(AppConst.Gl_name);
         // The first read creates the match state, which loads the user record.
         GameManager.Instance.resumeGame();
+        LanguageWatch.Ensure();
     }
 
     protected override void Update()

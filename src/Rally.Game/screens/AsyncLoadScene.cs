@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Rally.Device;
+using Rally.Localization;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 
@@ -48,7 +49,7 @@ public sealed class AsyncLoadScene : Behaviour
         int target = async.Progress >= 0.9f ? 100 : (int)(async.Progress * 100f);
         if (curProgressVaule < target) curProgressVaule++;
         if (progressImg != null) progressImg.FillAmount = curProgressVaule / 100f;
-        if (m_ProgressTxt != null) m_ProgressTxt.Value = "加载中… " + curProgressVaule.ToString(CultureInfo.InvariantCulture) + "%";
+        m_ProgressTxt?.ShowText("start.loading", ("percent", curProgressVaule));
         if (curProgressVaule < 100) return;
         async.AllowSceneActivation = true;
         if (m_IsLoad) return;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Input;
 using Rally.Runtime.Mathematics;
@@ -84,7 +85,9 @@ public sealed class MainMenu : ViewBase<MainMenu>
         GameObject.SetActive(true);
         m_gameView?.GameObject.SetActive(false);
         var user = GameManager.Instance.m_UserInfo;
-        if (m_bestScore != null) m_bestScore.Value = "最佳成绩:" + user.BestScore.ToString(CultureInfo.InvariantCulture);
+        m_bestScore?.ShowText("menu.best_score", ("score", user.BestScore));
+        // The settings popup over the menu writes the language setting; from here on it is followed.
+        LanguageWatch.Ensure();
         if (m_nameTxt != null) m_nameTxt.Value = user.UserName;
         m_InputField?.SetTextWithoutNotify(user.UserName);
         m_sysView?.SetActive(false);
@@ -179,7 +182,7 @@ public sealed class MainMenu : ViewBase<MainMenu>
             m_gameView?.GameObject.SetActive(true);
             m_gameView?.startRewardGame();
             GameObject.SetActive(false);
-        }, () => MatchServices.popTipsView("广告未展示或跳过"));
+        }, () => MatchServices.popTipsView(Texts.Get("tip.ad_not_shown")));
     }
 
     /// <summary>Open the skin shop, with the camera moved in on the leader.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Input;
@@ -23,11 +24,12 @@ public sealed class ResultView : Behaviour
     public const string PlayerRowSprite = "Texture/Ui/js/Bg-1";
     public static readonly Color PlayerRowColor = new(1f, 0.52156866f, 0.3529412f, 1f);
 
-    /// <summary>Coins and caption by the player's final rank (index rank − 1).</summary>
-    public static readonly (int Coins, string Caption)[] Rewards =
+    /// <summary>Coins and the caption's text key by the player's final rank (index rank − 1); places 4
+    /// to 8 share one caption with the place in it.</summary>
+    public static readonly (int Coins, string CaptionKey)[] Rewards =
     [
-        (20, "我是冠军"), (10, "我是亚军"), (5, "我是季军"), (2, "获得第4名"), (1, "获得第5名"),
-        (1, "获得第6名"), (1, "获得第7名"), (1, "获得第8名"), (1, "吊车尾我怕谁"),
+        (20, "result.rank1"), (10, "result.rank2"), (5, "result.rank3"), (2, "result.rank_place"), (1, "result.rank_place"),
+        (1, "result.rank_place"), (1, "result.rank_place"), (1, "result.rank_place"), (1, "result.rank9"),
     ];
 
     public GameObject? m_tips;
@@ -132,7 +134,7 @@ public sealed class ResultView : Behaviour
                         bg.Color = PlayerRowColor;
                     }
                     m_RewardCoin = Rewards[i].Coins;
-                    SetText(m_MyRank, Rewards[i].Caption);
+                    m_MyRank?.ShowText(Rewards[i].CaptionKey, ("rank", i + 1));
                 }
             }
         }
@@ -272,7 +274,7 @@ public sealed class ResultView : Behaviour
     {
         if (m_IsDouble)
         {
-            MatchServices.popTipsView("已领取双倍奖励");
+            MatchServices.popTipsView(Texts.Get("tip.double_claimed"));
             return;
         }
         MatchServices.ShowRewardAd("double_video", () =>
@@ -286,7 +288,7 @@ public sealed class ResultView : Behaviour
                 Leave();
                 m_IsDouble = false;
             }
-        }, () => MatchServices.popTipsView("广告未展示或跳过"));
+        }, () => MatchServices.popTipsView(Texts.Get("tip.ad_not_shown")));
     }
 
     private static void SetText(Text? text, string value)

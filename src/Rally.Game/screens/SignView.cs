@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rally.Device;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
@@ -45,7 +46,7 @@ public sealed class SignView : ViewBase<SignView>
         if (m_DoubleBtn != null) ButtonPulse.Start(m_DoubleBtn, new Vector3(1.5f, 1.5f, 1), new Vector3(1.2f, 1.2f, 1));
         if (User.SignCount >= Days)
         {
-            PopDialogControl.Instance.popTipsView("已完成七日签到");
+            PopDialogControl.Instance.popTipsView(Texts.Get("tip.sign_finished"));
             Destroy(GameObject);
             return;
         }
@@ -80,7 +81,7 @@ public sealed class SignView : ViewBase<SignView>
                 GiveGift(User.SignCount + 1, doubled: true);
                 FinishClaim(date);
                 if (User.SignCount >= Days) MainMenu.m_MainMenu?.m_SignBtn?.SetActive(false);
-            }, () => PopDialogControl.Instance.popTipsView("广告加载失败"));
+            }, () => PopDialogControl.Instance.popTipsView(Texts.Get("tip.ad_failed")));
             return;
         }
         GiveGift(User.SignCount + 1, doubled: false);
@@ -95,12 +96,12 @@ public sealed class SignView : ViewBase<SignView>
         var user = User;
         if (date == user.SignDate)
         {
-            PopDialogControl.Instance.popTipsView("今日已领取签到奖励");
+            PopDialogControl.Instance.popTipsView(Texts.Get("tip.signed_today"));
             return false;
         }
         if (user.SignCount >= Days)
         {
-            PopDialogControl.Instance.popTipsView("已完成七日签到");
+            PopDialogControl.Instance.popTipsView(Texts.Get("tip.sign_finished"));
             return false;
         }
         return true;
@@ -144,7 +145,7 @@ public sealed class SignView : ViewBase<SignView>
         user.SignCount += 1;
         user.SignDate = date;
         GameManager.Instance.OnPause();
-        PopDialogControl.Instance.popTipsView("领取成功");
+        PopDialogControl.Instance.popTipsView(Texts.Get("tip.claimed"));
         MainMenu.m_MainMenu?.m_SignTip?.SetActive(false);
         MainMenu.m_MainMenu?.RefreshCoins();
         // The view may be gone when a doubled claim's advertisement reports.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rally.Device;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
@@ -41,7 +42,7 @@ public sealed class SkinTrialView : ViewBase<SkinTrialView>
         }, () =>
         {
             StartMatch();
-            PopDialogControl.Instance.popTipsView("广告加载失败");
+            PopDialogControl.Instance.popTipsView(Texts.Get("tip.ad_failed"));
         });
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Rally.Loading;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
@@ -172,7 +173,7 @@ public sealed class SkinView : ViewBase<SkinView>
     {
         if (m_BuyLabel != null)
         {
-            m_BuyLabel.Value = owned ? "已拥有" : "购买";
+            m_BuyLabel.ShowText(owned ? "shop.owned" : "shop.buy");
             // Owned: the label takes the whole face; locked: it leaves the right part to the price.
             m_BuyLabel.RectTransform.OffsetMax = new Vector2(owned ? 0f : -150f, 0f);
         }
@@ -198,7 +199,7 @@ public sealed class SkinView : ViewBase<SkinView>
         if (user.UnlockSkin[m_SelectInd] == 1) return;
         if (user.Coin < price)
         {
-            PopDialogControl.Instance.popTipsView("金币不足");
+            PopDialogControl.Instance.popTipsView(Texts.Get("tip.coins_short"));
             return;
         }
         user.Coin -= price;

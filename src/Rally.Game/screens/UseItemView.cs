@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rally.Device;
 using Rally.Loading;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;
@@ -19,7 +20,6 @@ public sealed class UseItemView : Behaviour
     public const string TemplatePath = "Prefab/UseItemView";
     public const string AdId = "dj_video";
     public const float Seconds = 6f;
-    public const string CountdownSuffix = "秒后自动关闭,继续游戏";
 
     /// <summary>0: the demon totem; any other value: the speed drink.</summary>
     public int m_ItemId;
@@ -31,6 +31,7 @@ public sealed class UseItemView : Behaviour
 
     private float time = Seconds;
     private bool m_Answered;
+    private int _shownSeconds = -1;
 
     public float TimeLeft => time;
 
@@ -48,15 +49,15 @@ public sealed class UseItemView : Behaviour
     public void InitView()
     {
         var (icon, name, content) = m_ItemId == 0
-            ? ("Texture/Ui/daoju/emo", "恶魔图腾", "使用后，可以使场上的所有敌人操作为相反方向，持续时间4秒")
-            : ("Texture/Ui/daoju/teyin", "功能特饮", "使用后，可以使自身增加30%的移动速度，持续时间6秒");
+            ? ("Texture/Ui/daoju/emo", "item.totem", "item.totem_about")
+            : ("Texture/Ui/daoju/teyin", "item.drink", "item.drink_about");
         if (m_Item != null)
         {
             m_Item.Sprite = ResourcesLoad.Load(icon) as Sprite;
             m_Item.SetNativeSize();
         }
-        if (m_ItemName != null) m_ItemName.Value = name;
-        if (m_ItemContent != null) m_ItemContent.Value = content;
+        m_ItemName?.ShowText(name);
+        m_ItemContent?.ShowText(content);
         ShowTime();
     }
 
@@ -77,7 +78,11 @@ public sealed class UseItemView : Behaviour
 
     private void ShowTime()
     {
-        if (m_Time != null) m_Time.Value = ((int)Math.Max(0f, time)).ToString(CultureInfo.InvariantCulture) + CountdownSuffix;
+        int seconds = (int)Math.Max(0f, time);
+        // The line changes once a second; the frames between leave it as it is.
+        if (m_Time == null || seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        m_Time.ShowText("item.countdown", ("seconds", seconds));
     }
 
     /// <summary>The use button: the power-up for the player after a rewarded advertisement.</summary>
@@ -96,7 +101,7 @@ public sealed class UseItemView : Behaviour
         }, () =>
         {
             Time.TimeScale = 1f;
-            PopDialogControl.Instance.popTipsView("广告未展示或跳过");
+            PopDialogControl.Instance.popTipsView(Texts.Get("tip.ad_not_shown"));
         });
     }
 

@@ -152,7 +152,7 @@ public sealed class StandInDeviceHostTests
         AndroidControl.Instance.CallAndroidFunc("doback", "", () => { }, () => { });
         s.Step();
         var dialog = host.QuitDialog!;
-        Assert.Contains(dialog.GetComponentsInChildren<Rally.Runtime.UI.Text>(), t => t.Value == StandInQuitDialog.Question);
+        Assert.Contains(dialog.GetComponentsInChildren<Rally.Runtime.UI.Text>(), t => t.Value == "退出游戏？");
         s.Tap(dialog.Cancel);
         Assert.Null(host.QuitDialog);
         Assert.False(platform.CloseRequested);

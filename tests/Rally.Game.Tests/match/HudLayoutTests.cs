@@ -21,9 +21,11 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
     [InlineData(540, 960, 1ul)]
     [InlineData(1280, 720, 1ul)]
     [InlineData(1280, 800, 1ul)]
+    [InlineData(1920, 1080, 1ul)]
     [InlineData(540, 960, 2ul)]
     [InlineData(1280, 720, 2ul)]
     [InlineData(1280, 800, 2ul)]
+    [InlineData(1920, 1080, 2ul)]
     public void No_two_HUD_pieces_overlap_at_any_frame_of_a_match(int width, int height, ulong seed)
     {
         using var runner = new MatchRunner(new MatchRunOptions { Seed = seed, Log = new EngineLog(), ScreenWidth = width, ScreenHeight = height });
@@ -40,7 +42,8 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
             mostMarkers = Math.Max(mostMarkers, markers);
             if (game.m_KillTipBg!.ActiveInHierarchy) framesWithKillTip++;
             foreach (var (name, r) in pieces)
-                Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"frame {frames}: {name} {r} is cut by the edge of {width}x{height}");
+                // A band across the window meets its edges to within float rounding (0.01 px).
+                Assert.True(r.X >= -0.01f && r.Y >= -0.01f && r.XMax <= width + 0.01f && r.YMax <= height + 0.01f, $"frame {frames}: {name} {r} is cut by the edge of {width}x{height}");
             for (int i = 0; i < pieces.Count; i++)
                 for (int j = i + 1; j < pieces.Count; j++)
                     Assert.False(Overlap(pieces[i].Box, pieces[j].Box), $"frame {frames}: {pieces[i].Name} {pieces[i].Box} covers {pieces[j].Name} {pieces[j].Box}");

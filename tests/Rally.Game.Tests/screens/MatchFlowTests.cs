@@ -70,6 +70,7 @@ public sealed class MatchFlowTests
         Assert.True(result.GameObject.ActiveSelf && result.m_tips!.ActiveSelf && !result.m_mainBg!.ActiveSelf);
         int rank = Array.IndexOf(g.m_playersort, 0) + 1;
         Assert.Equal(new[] { 20, 10, 5, 2, 1, 1, 1, 1, 1 }[rank - 1], user.Coin);
+        Assert.Equal(ExpectedTexts.RankCaptions[rank - 1], result.m_MyRank!.Value);
         result.clickClose();
         Assert.True(result.GameObject.ActiveSelf);
         s.Seconds(2.05f);

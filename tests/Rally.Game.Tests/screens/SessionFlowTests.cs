@@ -48,6 +48,7 @@ public sealed class SessionFlowTests
         int reward = new[] { 20, 10, 5, 2, 1, 1, 1, 1, 1 }[rank - 1];
         Assert.Equal(50 + reward, g.User.Coin);
         Assert.Equal(50 + reward, g.Saved().Coin);
+        Assert.Equal(ExpectedTexts.RankCaptions[rank - 1], result.m_MyRank!.Value);
 
         // Closing is refused until the standings have played (8 s), then leads back through the cover.
         g.Seconds(3f);

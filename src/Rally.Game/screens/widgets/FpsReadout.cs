@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Localization;
 using Rally.Runtime.Input;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
@@ -67,7 +68,7 @@ public sealed class FpsReadout : Behaviour
         if (fps == _shown) return;
         _shown = fps;
         _label.Value = fps > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"帧率 {fps}　{1000f / fps:F1} 毫秒")
-            : "帧率 …";
+            ? Texts.Format("fps.readout", ("fps", fps), ("ms", (1000f / fps).ToString("F1", CultureInfo.InvariantCulture)))
+            : Texts.Get("fps.waiting");
     }
 }
