@@ -21,7 +21,7 @@ public sealed class UseItemView : Behaviour
     public const float Seconds = 6f;
     public const string CountdownSuffix = "秒后自动关闭,继续游戏";
 
-    /// <summary>0: the demon totem; any other value: the speed drink.</summary>
+    /// <summary>The item number of the power-up offered (<see cref="PowerUpTable.ById"/>).</summary>
     public int m_ItemId;
 
     public Image? m_Item;
@@ -47,16 +47,14 @@ public sealed class UseItemView : Behaviour
 
     public void InitView()
     {
-        var (icon, name, content) = m_ItemId == 0
-            ? ("Texture/Ui/daoju/emo", "恶魔图腾", "使用后，可以使场上的所有敌人操作为相反方向，持续时间4秒")
-            : ("Texture/Ui/daoju/teyin", "功能特饮", "使用后，可以使自身增加30%的移动速度，持续时间6秒");
+        var kind = PowerUpTable.Current.ById(m_ItemId);
         if (m_Item != null)
         {
-            m_Item.Sprite = ResourcesLoad.Load(icon) as Sprite;
+            m_Item.Sprite = ResourcesLoad.Load(kind.OfferIcon) as Sprite;
             m_Item.SetNativeSize();
         }
-        if (m_ItemName != null) m_ItemName.Value = name;
-        if (m_ItemContent != null) m_ItemContent.Value = content;
+        if (m_ItemName != null) m_ItemName.Value = kind.OfferName;
+        if (m_ItemContent != null) m_ItemContent.Value = kind.OfferText;
         ShowTime();
     }
 
@@ -91,8 +89,7 @@ public sealed class UseItemView : Behaviour
             Time.TimeScale = 1f;
             var game = MainGame.m_MainGame;
             if (game == null) return;
-            if (item != 0) game.SpeedUpItem(0);
-            else game.ChaoticItem(0);
+            game.GiveItem(item, 0);
         }, () =>
         {
             Time.TimeScale = 1f;
