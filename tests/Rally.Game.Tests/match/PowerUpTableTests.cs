@@ -165,17 +165,16 @@ public sealed class PowerUpTableTests
     [Fact]
     public void A_table_takes_a_new_kind_only_with_the_next_item_number_and_a_name_of_its_own()
     {
+        static PowerUpKind Bare(int id, string name) => new()
+        {
+            Id = id, Name = name, ItemTemplate = "", OfferIcon = "", OfferName = "", OfferText = "", Seconds = 1f,
+            Target = PowerUpTarget.Holder, VelocityFactor = 1f, HudIcon = "", HudEffect = "", LeaderMark = "",
+        };
         var table = PowerUpTable.Standard.With(Snail);
         Assert.Same(Snail, table.ById(2));
-        Assert.Throws<ArgumentException>(() => PowerUpTable.Standard.With(new PowerUpKind
-        {
-            Id = 3, Name = "Other", ItemTemplate = "", OfferIcon = "", OfferName = "", OfferText = "", Seconds = 1f,
-            Target = PowerUpTarget.Holder, VelocityFactor = 1f, HudIcon = "", HudEffect = "", LeaderMark = "",
-        }));
-        Assert.Throws<ArgumentException>(() => table.With(new PowerUpKind
-        {
-            Id = 3, Name = "Snail", ItemTemplate = "", OfferIcon = "", OfferName = "", OfferText = "", Seconds = 1f,
-            Target = PowerUpTarget.Holder, VelocityFactor = 1f, HudIcon = "", HudEffect = "", LeaderMark = "",
-        }));
+        Assert.Same(PowerUpTable.SpeedUp, table.ById(7));
+        Assert.Throws<ArgumentException>(() => PowerUpTable.Standard.With(Bare(3, "Other")));
+        Assert.Throws<ArgumentException>(() => table.With(Bare(3, "Snail")));
+        Assert.Equal(4, table.With(Bare(3, "Other")).Kinds.Count);
     }
 }
