@@ -53,13 +53,7 @@ public sealed class PowerUpTableTests
 
     private static void StartQuiet(GameSession g)
     {
-        g.Tap("StartGame");
-        if (g.Shows("SkinTrial(Clone)"))
-        {
-            g.Seconds(0.3f);
-            g.Tap("close");
-        }
-        Assert.True(g.Game.m_isRun);
+        g.StartMatch();
         // No offer of the game's own comes in between, and nobody runs into anybody.
         g.Game.RandItemTime = int.MaxValue;
         g.Leader.SetBodyVelocity(Vector3.Zero);

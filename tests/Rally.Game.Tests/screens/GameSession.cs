@@ -121,6 +121,19 @@ internal sealed class GameSession : IDisposable
         Step(30);
     }
 
+    /// <summary>Press start, close the skin-trial offer when it comes, and see the match run with the menu gone.</summary>
+    public void StartMatch()
+    {
+        Tap("StartGame");
+        if (Shows("SkinTrial(Clone)"))
+        {
+            Seconds(0.3f);
+            Tap("close");
+        }
+        Assert.True(Game.m_isRun);
+        Assert.False(Menu.GameObject.ActiveSelf);
+    }
+
     /// <summary>The text of the tip on screen, or null.</summary>
     public string? Tip
     {
