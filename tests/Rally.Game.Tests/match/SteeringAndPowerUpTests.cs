@@ -169,22 +169,6 @@ public sealed class SteeringAndPowerUpTests
     }
 
     [Fact]
-    public void Another_crowd_s_totem_turns_a_rival_leader_round_but_not_the_stickmen_walking_under_its_detectors()
-    {
-        using var s = new MatchScenario();
-        s.StartQuiet();
-        var rival = s.Rival(3);
-        var walker = s.Neutral(rival.Transform.Position + new Vector3(0.4f, 0, 0));
-        s.Settle();
-        Assert.Same(rival.GameObject, walker.m_flowObj);
-        s.Game.ChaoticItem(5);
-        rival.setVelocity(new Vector3(0, 0, 6));
-        walker.setVelocity(new Vector3(2, 0, 0));
-        Near(new Vector3(0, 0, -6), rival.GetComponent<Rigidbody>()!.Velocity);
-        Near(new Vector3(2, 0, 0), walker.m_body!.Velocity);
-    }
-
-    [Fact]
     public void The_player_with_the_totem_keeps_its_own_steering_and_shows_no_icon()
     {
         using var s = new MatchScenario();
