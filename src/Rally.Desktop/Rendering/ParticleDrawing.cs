@@ -27,20 +27,13 @@ internal static class ParticleDrawing
     /// <summary>Quads facing the camera (<paramref name="right"/> and <paramref name="up"/> are its axes); how many.</summary>
     public static int DrawWorld(ParticleSystemRenderer renderer, uint texture, Vector3 right, Vector3 up)
     {
-        var ps = renderer.System;
-        if (ps == null || ps.ParticleCount == 0) return 0;
-        var tint = renderer.SharedMaterial?.Color ?? EngineColor.White;
-        float scale = ps.WorldSizeScale;
         int n = 0;
-        foreach (ref readonly var p in ps.Particles)
+        foreach (var q in Visible(renderer))
         {
-            float half = p.Size * scale * 0.5f;
-            if (half <= 0f || p.Color.A <= 0f) continue;
-            var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
-            var r = (right * cos + up * sin) * half;
-            var u = (up * cos - right * sin) * half;
-            var o = ps.WorldPosition(p);
-            Quads.Corners(texture, p.Color * tint, o - r + u, o - r - u, o + r - u, o + r + u, 0, 0, 1, 1);
+            var r = (right * q.Cos + up * q.Sin) * q.Half;
+            var u = (up * q.Cos - right * q.Sin) * q.Half;
+            var o = q.At;
+            Quads.Corners(texture, q.Color, o - r + u, o - r - u, o + r - u, o + r + u, 0, 0, 1, 1);
             n++;
         }
         return n;
@@ -60,20 +53,14 @@ internal static class ParticleDrawing
             int x = (int)MathF.Floor(box.X), y = (int)MathF.Floor(box.Y);
             Rlgl.Scissor(x, y, (int)MathF.Ceiling(box.XMax) - x, (int)MathF.Ceiling(box.YMax) - y);
         }
-        var tint = renderer.SharedMaterial?.Color ?? EngineColor.White;
-        float scale = ps.WorldSizeScale;
         int n = 0;
-        foreach (ref readonly var p in ps.Particles)
+        foreach (var q in Visible(renderer))
         {
-            float half = p.Size * scale * 0.5f;
-            if (half <= 0f || p.Color.A <= 0f) continue;
-            var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
             // Screen axes with y down: a positive rotation turns counter-clockwise as seen.
-            var r = new Vector2(cos, -sin) * half;
-            var u = new Vector2(-sin, -cos) * half;
-            var w = ps.WorldPosition(p);
-            var o = new Vector2(w.X, height - w.Y);
-            Quads.Screen(texture, p.Color * tint, o - r + u, o - r - u, o + r - u, o + r + u, 0, 0, 1, 1);
+            var r = new Vector2(q.Cos, -q.Sin) * q.Half;
+            var u = new Vector2(-q.Sin, -q.Cos) * q.Half;
+            var o = new Vector2(q.At.X, height - q.At.Y);
+            Quads.Screen(texture, q.Color, o - r + u, o - r - u, o + r - u, o + r + u, 0, 0, 1, 1);
             n++;
         }
         if (clipped)
@@ -82,6 +69,37 @@ internal static class ParticleDrawing
             Rlgl.DisableScissorTest();
         }
         return n;
+    }
+
+    private static VisibleQuads Visible(ParticleSystemRenderer renderer) =>
+        new(renderer.System, renderer.SharedMaterial?.Color ?? EngineColor.White);
+
+    /// <summary>One particle's quad: where it stands in the world, its colour times the material's, half its size and its turn.</summary>
+    private readonly record struct Quad(Vector3 At, EngineColor Color, float Half, float Sin, float Cos);
+
+    /// <summary>The particles worth a quad (a size and some alpha), in order, without allocating; none without a system.</summary>
+    private ref struct VisibleQuads(ParticleSystem? ps, EngineColor tint)
+    {
+        private readonly float _scale = ps?.WorldSizeScale ?? 0f;
+        private ReadOnlySpan<Particle>.Enumerator _particles = (ps != null ? ps.Particles : default).GetEnumerator();
+
+        public Quad Current { get; private set; }
+
+        public readonly VisibleQuads GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (_particles.MoveNext())
+            {
+                ref readonly var p = ref _particles.Current;
+                float half = p.Size * _scale * 0.5f;
+                if (half <= 0f || p.Color.A <= 0f) continue;
+                var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
+                Current = new Quad(ps!.WorldPosition(p), p.Color * tint, half, sin, cos);
+                return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>The material's clip rectangle in screen pixels (y up), through the effect's root canvas.</summary>

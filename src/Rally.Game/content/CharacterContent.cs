@@ -200,9 +200,12 @@ public static class CharacterContent
     /// <summary>The visible part of the demon totem item: a child named "model".</summary>
     public static GameObject CreateTotemModel() => ItemModel(TotemMesh, Shared.TotemMaterial.Value);
 
-    private static GameObject Mark(string name, string path)
+    private static GameObject Mark(string name, string path) => CreateMark(name, IconSprites.Get(path));
+
+    /// <summary>A mark over a leader showing <paramref name="sprite"/> (nothing without one), inactive until shown.</summary>
+    public static GameObject CreateMark(string name, Sprite? sprite)
     {
-        var go = SpriteObject(name, IconSprites.Get(path)!, 0.7f, sortingOrder: 2);
+        var go = sprite != null ? SpriteObject(name, sprite, 0.7f, sortingOrder: 2) : new GameObject(name);
         go.SetActive(false);
         return go;
     }

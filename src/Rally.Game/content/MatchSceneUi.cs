@@ -88,13 +88,12 @@ public static class MatchSceneUi
         killTip.GameObject.SetActive(false);
 
         // Power-up icons (they blink) and their one-shot effects, which burst on the icon's place at its
-        // size (clear of the player's leader in the middle of the screen).
-        var speedUpAt = new Vector2(80, 210);
-        var chaoticAt = new Vector2(80, 320);
-        game.m_SpeedUpItem = Icon(panel, "SpeedUpItem", IconSprites.ItemDrink, ButtonAltColor, speedUpAt);
-        game.m_ChaoticItem = Icon(panel, "ChaoticItem", IconSprites.ItemTotem, Color.FromHex(0x8E3CCB), chaoticAt);
-        game.m_SpeedUpAnim = Effect(panel, "SpeedUpAnim", CharacterContent.SpeedUpEffectPath, speedUpAt);
-        game.m_ChaoticAnim = Effect(panel, "ChaoticAnim", CharacterContent.ChaoticEffectPath, chaoticAt);
+        // size (clear of the player's leader in the middle of the screen): one above the other at the left.
+        var holds = game.PowerUpHolds;
+        for (int k = 0; k < holds.Length; k++)
+            holds[k].Icon = Icon(panel, holds[k].Kind.Name + "Item", holds[k].Kind.HudIcon, ButtonAltColor, PowerUpPlace(k));
+        for (int k = 0; k < holds.Length; k++)
+            holds[k].Effect = Effect(panel, holds[k].Kind.Name + "Anim", holds[k].Kind.HudEffect, PowerUpPlace(k));
 
         // The interface area in screen pixels: its corners and the eight edge markers live in it.
         var area = Element(panel, "InterfaceArea", Centre, Vector2.Zero, Vector2.Zero);
@@ -105,8 +104,12 @@ public static class MatchSceneUi
         game.m_comPlayerLogoView.Clear();
         for (int k = 0; k < 8; k++) game.m_comPlayerLogoView.Add(EdgeMarker(area, k));
         game.m_markerKeepClear.Clear();
-        game.m_markerKeepClear.AddRange([clock, kills, board, rank, killTip, banner, game.m_SpeedUpItem.RectTransform, game.m_ChaoticItem.RectTransform]);
+        game.m_markerKeepClear.AddRange([clock, kills, board, rank, killTip, banner]);
+        foreach (var hold in holds) game.m_markerKeepClear.Add(hold.Icon!.RectTransform);
     }
+
+    /// <summary>Where the HUD icon of the power-up in row <paramref name="row"/> stands, from the lower left.</summary>
+    private static Vector2 PowerUpPlace(int row) => new(80, 210 + 110 * row);
 
     /// <summary>A dark rounded plate behind a HUD text.</summary>
     private static RectTransform Pill(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size) =>

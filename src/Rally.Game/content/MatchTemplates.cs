@@ -89,10 +89,15 @@ public static class MatchTemplates
         name.SortingOrder = 3;
         view.m_nameText = name;
         view.m_showTxt = label;
-        // The power-up marks either side of the number, where they neither hide the leader nor turn with it.
+        // The power-up marks either side of the number, where they neither hide the leader nor turn with it:
+        // the first kind's on the left, the second's on the right, any more a row higher each pair.
         float side = LabelWidth / 2 + 0.34f;
-        view.m_Chaotic = Attach(face, CharacterContent.CreateChaoticMark("Chaotic"), new Vector3(side, pill, 0));
-        view.m_SpeedUp = Attach(face, CharacterContent.CreateSpeedUpMark("SpeedUp"), new Vector3(-side, pill, 0));
+        var kinds = PowerUpTable.Current.Kinds;
+        for (int k = 0; k < kinds.Count; k++)
+        {
+            var at = new Vector3(k % 2 == 0 ? -side : side, pill + k / 2 * 0.8f, 0);
+            view.m_PowerUpMarks[kinds[k]] = Attach(face, PowerUpArt.Mark(kinds[k]), at);
+        }
         foreach (var part in label.GetComponentsInChildren<Transform>(includeInactive: true)) part.GameObject.Layer = MatchLayers.Label;
 
         var leida = Child(root, "leida", Vector3.Zero);

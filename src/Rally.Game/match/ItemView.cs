@@ -11,7 +11,7 @@ namespace Rally.Match;
 /// </summary>
 public sealed class ItemView : Behaviour
 {
-    /// <summary>0: the demon totem; any other value: the speed drink.</summary>
+    /// <summary>The item number of its power-up (<see cref="PowerUpTable.ById"/>).</summary>
     public int m_ItemId;
 
     public float deltaTime;
@@ -35,7 +35,6 @@ public sealed class ItemView : Behaviour
         int ind = leader.m_playerInd;
         if (ind == 0) Destroy(GameObject);
         game.Stats.Items++;
-        if (m_ItemId != 0) game.SpeedUpItem(ind);
-        else game.ChaoticItem(ind);
+        game.GiveItem(m_ItemId, ind);
     }
 }

@@ -3,69 +3,105 @@ using Rally.Runtime.UI;
 
 namespace Rally.Match;
 
-// The speed drink and the demon totem: who holds them, for how long, and their icons.
+// The power-ups of the game's table: who holds each, for how long, and their HUD icons.
 public sealed partial class MainGame
 {
-    public const float SpeedUpSeconds = 6f;
-    public const float ChaoticSeconds = 4f;
+    /// <summary>The power-up kinds of this game, and each one's state in the match, in the table's order.</summary>
+    public PowerUpTable PowerUpKinds { get; }
 
-    /// <summary>Give the speed drink (30 % faster for 6 s) to crowd <paramref name="ind"/>.</summary>
-    public void SpeedUpItem(int ind)
+    // A span, so the per-step readers walk it without an enumerator.
+    public ReadOnlySpan<PowerUpHold> PowerUpHolds => _holds;
+
+    private readonly PowerUpHold[] _holds;
+
+    public MainGame()
     {
-        SpeedUpInd = ind;
-        SpeedUpTime = SpeedUpSeconds;
-        MatchReplay.OnPowerUp(this, ind, MatchReplay.SpeedDrink);
-        if (ind != 0) return;
-        ShowEffect(m_SpeedUpItem, m_SpeedUpAnim);
-        // The velocity the drag asked for, not the body's: that one may already be boosted or reversed.
-        PlayerLeader?.reapplyVelocity();
+        PowerUpKinds = PowerUpTable.Current;
+        _holds = [.. PowerUpKinds.Kinds.Select(k => new PowerUpHold(k))];
     }
 
-    /// <summary>Give the demon totem (every other leader's controls reversed for 4 s) to crowd <paramref name="ind"/>.</summary>
-    public void ChaoticItem(int ind)
+    /// <summary>The state of <paramref name="kind"/> in this match (the standard kinds are in every table).</summary>
+    public PowerUpHold HoldOf(PowerUpKind kind)
     {
-        ChaoticInd = ind;
-        ChaoticTime = ChaoticSeconds;
-        MatchReplay.OnPowerUp(this, ind, MatchReplay.DemonTotem);
-        if (ind != 0) ShowEffect(m_ChaoticItem, m_ChaoticAnim);
-        else PlayerLeader?.reapplyVelocity();
+        foreach (var hold in _holds)
+            if (hold.Kind == kind) return hold;
+        throw new ArgumentException("Not a power-up of this game: " + kind.Name, nameof(kind));
     }
 
-    /// <summary>Count both power-ups down by a frame's game time.</summary>
+    public int SpeedUpInd { get => HoldOf(PowerUpTable.SpeedUp).Holder; set => HoldOf(PowerUpTable.SpeedUp).Holder = value; }
+
+    public int ChaoticInd { get => HoldOf(PowerUpTable.Chaotic).Holder; set => HoldOf(PowerUpTable.Chaotic).Holder = value; }
+
+    public float SpeedUpTime { get => HoldOf(PowerUpTable.SpeedUp).TimeLeft; set => HoldOf(PowerUpTable.SpeedUp).TimeLeft = value; }
+
+    public float ChaoticTime { get => HoldOf(PowerUpTable.Chaotic).TimeLeft; set => HoldOf(PowerUpTable.Chaotic).TimeLeft = value; }
+
+    public Image? m_SpeedUpItem => HoldOf(PowerUpTable.SpeedUp).Icon;
+
+    public Image? m_ChaoticItem => HoldOf(PowerUpTable.Chaotic).Icon;
+
+    public SkeletonAnimation? m_SpeedUpAnim => HoldOf(PowerUpTable.SpeedUp).Effect;
+
+    public SkeletonAnimation? m_ChaoticAnim => HoldOf(PowerUpTable.Chaotic).Effect;
+
+    /// <summary>The player's crowd holds some power-up.</summary>
+    public bool PlayerHoldsPowerUp
+    {
+        get
+        {
+            foreach (var hold in _holds)
+                if (hold.Holder == 0) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Give the speed drink to crowd <paramref name="ind"/>.</summary>
+    public void SpeedUpItem(int ind) => Grant(HoldOf(PowerUpTable.SpeedUp), ind);
+
+    /// <summary>Give the demon totem to crowd <paramref name="ind"/>.</summary>
+    public void ChaoticItem(int ind) => Grant(HoldOf(PowerUpTable.Chaotic), ind);
+
+    /// <summary>Give crowd <paramref name="ind"/> the power-up of item number <paramref name="itemId"/>.</summary>
+    public void GiveItem(int itemId, int ind) => Grant(HoldOf(PowerUpKinds.ById(itemId)), ind);
+
+    /// <summary>A new holder for the kind's full time. Its icon shows when it moves the player's leader
+    /// (and stays until its time runs out, whoever holds it then).</summary>
+    private void Grant(PowerUpHold hold, int ind)
+    {
+        hold.Holder = ind;
+        hold.TimeLeft = hold.Kind.Seconds;
+        MatchReplay.OnPowerUp(this, ind, hold.Kind.Name);
+        if (hold.Moves(0)) ShowEffect(hold.Icon, hold.Effect);
+        // The player's own grant applies at once: the velocity the drag asked for, not the body's,
+        // which may already be boosted or reversed. A rival's reaches the player at the next drag.
+        if (ind == 0) PlayerLeader?.reapplyVelocity();
+    }
+
+    /// <summary>Count every power-up down by a frame's game time.</summary>
     private void CountDownPowerUps(float dt)
     {
-        if (SpeedUpTime > 0f)
+        foreach (var hold in _holds)
         {
-            SpeedUpTime -= dt;
-            if (SpeedUpTime <= 0f)
-            {
-                SpeedUpInd = -1;
-                SpeedUpTime = 0f;
-                // Only the indicator changes now; the velocity keeps its value until the next drag.
-                PlayerLeader?.refreshPowerUpMarks();
-                HideEffect(m_SpeedUpItem, m_SpeedUpAnim);
-            }
-        }
-        if (ChaoticTime > 0f)
-        {
-            ChaoticTime -= dt;
-            if (ChaoticTime <= 0f)
-            {
-                ChaoticInd = -1;
-                ChaoticTime = 0f;
-                PlayerLeader?.refreshPowerUpMarks();
-                HideEffect(m_ChaoticItem, m_ChaoticAnim);
-            }
+            if (hold.TimeLeft <= 0f) continue;
+            hold.TimeLeft -= dt;
+            if (hold.TimeLeft > 0f) continue;
+            hold.Holder = -1;
+            hold.TimeLeft = 0f;
+            // Only the indicator changes now; the velocity keeps its value until the next drag.
+            PlayerLeader?.refreshPowerUpMarks();
+            HideEffect(hold.Icon, hold.Effect);
         }
     }
 
-    /// <summary>Free both power-ups and hide their icons (a new match starts without any).</summary>
+    /// <summary>Free every power-up and hide its icon (a new match starts without any).</summary>
     private void ResetPowerUps()
     {
-        SpeedUpInd = ChaoticInd = -1;
-        SpeedUpTime = ChaoticTime = 0f;
-        HideEffect(m_SpeedUpItem, m_SpeedUpAnim);
-        HideEffect(m_ChaoticItem, m_ChaoticAnim);
+        foreach (var hold in _holds)
+        {
+            hold.Holder = -1;
+            hold.TimeLeft = 0f;
+            HideEffect(hold.Icon, hold.Effect);
+        }
     }
 
     private PlayerView? PlayerLeader => m_player ? m_player!.GetComponent<PlayerView>() : null;

@@ -55,12 +55,6 @@ public sealed partial class MainGame : Behaviour
     public float m_width, m_height;
     public GameObject? m_sizeSPos, m_sizeEPos;
     public GameObject? m_PlayerObj;
-    public Image? m_ChaoticItem, m_SpeedUpItem;
-    public SkeletonAnimation? m_ChaoticAnim, m_SpeedUpAnim;
-    public int SpeedUpInd = -1;
-    public int ChaoticInd = -1;
-    public float SpeedUpTime;
-    public float ChaoticTime;
     public int RandItemTime;
     public int ClickBackCount;
     public int GameCount, SkinTrialCount;
@@ -96,9 +90,9 @@ public sealed partial class MainGame : Behaviour
     {
         m_MainGame = this;
         ReadInterfaceArea();
-        foreach (var icon in new[] { m_ChaoticItem, m_SpeedUpItem })
+        foreach (var hold in _holds)
         {
-            if (icon == null) continue;
+            if (hold.Icon is not { } icon) continue;
             Tween.Sequence()
                 .Append(icon.DoFade(0f, 0.2f))
                 .Append(icon.DoFade(1f, 0.2f))
@@ -106,8 +100,7 @@ public sealed partial class MainGame : Behaviour
                 .SetEase(Ease.Linear)
                 .SetTarget(icon);
         }
-        m_ChaoticAnim?.GameObject.SetActive(false);
-        m_SpeedUpAnim?.GameObject.SetActive(false);
+        foreach (var hold in _holds) hold.Effect?.GameObject.SetActive(false);
     }
 
     /// <summary>Size of the interface area from its two corner markers.</summary>

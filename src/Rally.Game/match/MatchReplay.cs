@@ -17,9 +17,6 @@ public static class MatchReplay
 {
     public const string StartedMark = "match", SecondMark = "second", PowerUpMark = "powerup", EndedMark = "end";
 
-    /// <summary>The power-ups as marks and the header name them.</summary>
-    public const string SpeedDrink = "speed", DemonTotem = "totem";
-
     /// <summary>Header keys of a replay written for a match: its number in the run, the frames it
     /// started and ended in, its length in real seconds, and its summary line as it was printed.</summary>
     public const string MatchKey = "match", StartKey = "match.start", EndKey = "match.end", SecondsKey = "match.seconds", SummaryKey = "match.summary";

@@ -33,8 +33,15 @@ public sealed class PlayerView : Behaviour
     public int m_jianceNum;
     public GameObject? m_Crown;
     public GameObject? m_Model;
-    public GameObject? m_Chaotic;
-    public GameObject? m_SpeedUp;
+
+    /// <summary>The marks shown over this leader while a power-up moves it, by kind (set by the template).</summary>
+    public Dictionary<PowerUpKind, GameObject> m_PowerUpMarks = [];
+
+    /// <summary>Shown while this leader's controls are reversed.</summary>
+    public GameObject? m_Chaotic => m_PowerUpMarks.GetValueOrDefault(PowerUpTable.Chaotic);
+
+    /// <summary>Shown while this leader is sped up.</summary>
+    public GameObject? m_SpeedUp => m_PowerUpMarks.GetValueOrDefault(PowerUpTable.SpeedUp);
 
     /// <summary>The crowd's name over the number (set by the match controller).</summary>
     public TextMesh? m_nameText;
@@ -95,24 +102,22 @@ public sealed class PlayerView : Behaviour
         if (Body != null) Body.Velocity = new Vector3(v.X, 0, v.Z);
     }
 
-    /// <summary>Apply a wished velocity: reversed under another crowd's demon totem, faster with the speed drink.</summary>
+    /// <summary>Apply a wished velocity under the power-ups that move this leader (the drink speeds it up,
+    /// another crowd's totem turns it round), showing their marks.</summary>
     public void setVelocity(Vector3 sv)
     {
         m_wishVelocity = sv;
         var game = Game;
-        int chaotic = game?.ChaoticInd ?? -1, speedUp = game?.SpeedUpInd ?? -1;
-        if (chaotic >= 0 && m_playerInd != chaotic)
+        if (game == null) HideMarks();
+        else
         {
-            sv = -sv;
-            SetMark(m_Chaotic, true);
+            foreach (var hold in game.PowerUpHolds)
+            {
+                bool moved = hold.Moves(m_playerInd);
+                if (moved) sv *= hold.Kind.VelocityFactor;
+                SetMark(hold.Kind, moved);
+            }
         }
-        else SetMark(m_Chaotic, false);
-        if (speedUp >= 0 && m_playerInd == speedUp)
-        {
-            sv *= 1.3f;
-            SetMark(m_SpeedUp, true);
-        }
-        else SetMark(m_SpeedUp, false);
         if (Body != null) Body.Velocity = new Vector3(sv.X, 0, sv.Z);
         setJd(sv);
     }
@@ -120,18 +125,22 @@ public sealed class PlayerView : Behaviour
     /// <summary>Apply the last wished velocity again under the current power-ups.</summary>
     public void reapplyVelocity() => setVelocity(m_wishVelocity);
 
-    /// <summary>Show the two power-up indicators as the current holders say, leaving the velocity alone.</summary>
+    /// <summary>Show the power-up marks as the current holders say, leaving the velocity alone.</summary>
     public void refreshPowerUpMarks()
     {
         var game = Game;
-        int chaotic = game?.ChaoticInd ?? -1, speedUp = game?.SpeedUpInd ?? -1;
-        SetMark(m_Chaotic, chaotic >= 0 && m_playerInd != chaotic);
-        SetMark(m_SpeedUp, speedUp >= 0 && m_playerInd == speedUp);
+        if (game == null) HideMarks();
+        else foreach (var hold in game.PowerUpHolds) SetMark(hold.Kind, hold.Moves(m_playerInd));
     }
 
-    private static void SetMark(GameObject? mark, bool on)
+    private void SetMark(PowerUpKind kind, bool on)
     {
-        if (mark != null && mark.ActiveSelf != on) mark.SetActive(on);
+        if (m_PowerUpMarks.TryGetValue(kind, out var mark) && mark != null && mark.ActiveSelf != on) mark.SetActive(on);
+    }
+
+    private void HideMarks()
+    {
+        foreach (var kind in m_PowerUpMarks.Keys) SetMark(kind, false);
     }
 
     /// <summary>Face along <paramref name="sv"/> (a pure yaw); the number label stays unrotated.</summary>

@@ -7,7 +7,7 @@ namespace Rally.Screens;
 
 /// <summary>
 /// On the match controller: once a match, when its clock has run <c>RandItemTime</c> seconds (drawn
-/// at every start, 25 to 54), offers the player one of the two power-ups for an advertisement
+/// at every start, 25 to 54), offers the player one of the power-ups for an advertisement
 /// (<see cref="UseItemView"/>), unless the player holds one already or the game is frozen.
 /// </summary>
 public sealed class ItemOfferTimer : Behaviour
@@ -28,7 +28,8 @@ public sealed class ItemOfferTimer : Behaviour
         if (game == null || !game.m_isRun || m_Offered || Time.TimeScale == 0f) return;
         if (GameManager.MatchSeconds - GameManager.Instance.m_gametimes < game.RandItemTime) return;
         m_Offered = true;
-        if (game.SpeedUpInd == 0 || game.ChaoticInd == 0) return;
-        UseItemView.Offer(GameRandom.Range(0, 2));
+        if (game.PlayerHoldsPowerUp) return;
+        // Item numbers run 0, 1, …: one of the game's power-ups at even odds.
+        UseItemView.Offer(GameRandom.Range(0, game.PowerUpKinds.Kinds.Count));
     }
 }

@@ -21,7 +21,7 @@ public sealed class UseItemView : Behaviour
     public const string AdId = "dj_video";
     public const float Seconds = 6f;
 
-    /// <summary>0: the demon totem; any other value: the speed drink.</summary>
+    /// <summary>The item number of the power-up offered (<see cref="PowerUpTable.ById"/>).</summary>
     public int m_ItemId;
 
     public Image? m_Item;
@@ -48,16 +48,14 @@ public sealed class UseItemView : Behaviour
 
     public void InitView()
     {
-        var (icon, name, content) = m_ItemId == 0
-            ? ("Texture/Ui/daoju/emo", "item.totem", "item.totem_about")
-            : ("Texture/Ui/daoju/teyin", "item.drink", "item.drink_about");
+        var kind = PowerUpTable.Current.ById(m_ItemId);
         if (m_Item != null)
         {
-            m_Item.Sprite = ResourcesLoad.Load(icon) as Sprite;
+            m_Item.Sprite = ResourcesLoad.Load(kind.OfferIcon) as Sprite;
             m_Item.SetNativeSize();
         }
-        m_ItemName?.ShowText(name);
-        m_ItemContent?.ShowText(content);
+        m_ItemName?.ShowText(kind.OfferName);
+        m_ItemContent?.ShowText(kind.OfferText);
         ShowTime();
     }
 
@@ -96,8 +94,7 @@ public sealed class UseItemView : Behaviour
             Time.TimeScale = 1f;
             var game = MainGame.m_MainGame;
             if (game == null) return;
-            if (item != 0) game.SpeedUpItem(0);
-            else game.ChaoticItem(0);
+            game.GiveItem(item, 0);
         }, () =>
         {
             Time.TimeScale = 1f;

@@ -17,7 +17,6 @@ namespace Rally.World;
 public sealed class CityView : Behaviour
 {
     public const string ComputerTemplate = "Prefab/computerobj";
-    public static readonly string[] ItemTemplates = ["mossgarden/yuzhi/xiaodaoju_001", "mossgarden/yuzhi/xiaodaoju_002"];
 
     /// <summary>Neutral stickmen spawned when a match is laid out.</summary>
     public const int InitialStickmen = 100;
@@ -79,7 +78,9 @@ public sealed class CityView : Behaviour
     {
         var cell = ChooseSpawnCell();
         if (cell == null) return;
-        var go = Assets.Instantiate(ItemTemplates[GameRandom.Range(0, 2)], m_roleBg?.Transform);
+        // One kind of the game's power-ups at even odds.
+        var kinds = PowerUpTable.Current.Kinds;
+        var go = Assets.Instantiate(kinds[GameRandom.Range(0, kinds.Count)].ItemTemplate, m_roleBg?.Transform);
         if (go == null) return;
         go.Transform.Position = new Vector3(cell.pos.X, 0, cell.pos.Z);
         go.Transform.LocalScale = new Vector3(5, 5, 5);

@@ -115,14 +115,15 @@ public sealed class ComputerView : Behaviour
 
     public void showEffectEnd() => m_effect?.SetActive(false);
 
-    /// <summary>Walk at <paramref name="v"/>, 30 % faster when a detector of the speed drink's crowd carries this stickman.</summary>
+    /// <summary>Walk at <paramref name="v"/>, changed by the power-ups that move walkers of the crowd whose
+    /// detector this stickman carries (the speed drink's holder walks 30 % faster).</summary>
     public void setVelocity(Vector3 v)
     {
         var owner = (_jiance ??= m_jiance?.GetComponent<PlayerViewJiance>())?.m_player;
-        if (owner != null)
+        if (owner != null && Game is { } game)
         {
-            int speedUp = Game?.SpeedUpInd ?? -1;
-            if (speedUp >= 0 && owner.m_playerInd == speedUp) v *= 1.3f;
+            foreach (var hold in game.PowerUpHolds)
+                if (hold.Kind.MovesWalkers && hold.Moves(owner.m_playerInd)) v *= hold.Kind.VelocityFactor;
         }
         SetBody(v);
         setJd(v);

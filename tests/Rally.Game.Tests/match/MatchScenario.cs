@@ -80,7 +80,7 @@ internal sealed class MatchScenario : IDisposable
 
     public GameObject Item(int itemId, Vector3 at)
     {
-        var go = Assets.Instantiate(itemId == 0 ? CityView.ItemTemplates[1] : CityView.ItemTemplates[0], Game.m_compBg.Transform)!;
+        var go = Assets.Instantiate(PowerUpTable.Current.ById(itemId).ItemTemplate, Game.m_compBg.Transform)!;
         go.Transform.Position = at;
         go.Transform.LocalScale = new Vector3(5, 5, 5);
         return go;

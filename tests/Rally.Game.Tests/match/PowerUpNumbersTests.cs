@@ -5,7 +5,7 @@ using Rally.Runtime.UI;
 
 namespace Rally.Game.Tests.Match;
 
-/// <summary>The power-ups' numbers: the drink holds 6 s, the totem 4 s (each from both sides), the drink is ×1.3, the icons blink at 0.2 s.</summary>
+/// <summary>The power-ups' numbers: the drink holds 6 s, the totem 4 s (each from both sides), the drink is ×1.3 (walkers too, whom the totem leaves alone), the icons blink at 0.2 s.</summary>
 [Collection(MatchSceneCollection.Name)]
 public sealed class PowerUpNumbersTests
 {
@@ -44,7 +44,7 @@ public sealed class PowerUpNumbersTests
     }
 
     [Fact]
-    public void The_drink_makes_a_rival_and_its_walking_recruits_thirty_percent_faster()
+    public void The_drink_makes_a_rival_and_its_walking_recruits_thirty_percent_faster_and_another_crowd_s_totem_turns_only_the_rival()
     {
         using var s = new MatchScenario();
         s.StartQuiet();
@@ -56,6 +56,11 @@ public sealed class PowerUpNumbersTests
         rival.setVelocity(new Vector3(0, 0, 6));
         recruit.setVelocity(new Vector3(2, 0, 0));
         Assert.Equal(7.8f, rival.GetComponent<Rigidbody>()!.Velocity.Z, 4);
+        Assert.Equal(2.6f, recruit.m_body!.Velocity.X, 4);
+        s.Game.ChaoticItem(5);
+        rival.setVelocity(new Vector3(0, 0, 6));
+        recruit.setVelocity(new Vector3(2, 0, 0));
+        Assert.Equal(-7.8f, rival.GetComponent<Rigidbody>()!.Velocity.Z, 4);
         Assert.Equal(2.6f, recruit.m_body!.Velocity.X, 4);
     }
 

@@ -22,7 +22,7 @@ namespace Rally.Game.Tests.Screens;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameSession(DateTime? today = null, bool scriptedAds = false, string? storedRecord = null, PreferencesStore? prefs = null, ulong seed = 1, AdMode? desktopAds = null, int settleFrames = 10)
+    public GameSession(DateTime? today = null, bool scriptedAds = false, string? storedRecord = null, PreferencesStore? prefs = null, ulong seed = 1, AdMode? desktopAds = null, int settleFrames = 10, Action<EngineContext>? prepare = null)
     {
         Clock = new ManualWallClock(today ?? new DateTime(2024, 3, 7, 9, 30, 0));
         Prefs = prefs ?? new PreferencesStore();
@@ -38,6 +38,8 @@ internal sealed class GameSession : IDisposable
             Desktop = new StandInDeviceHost(mode);
             DeviceHost.Install(Desktop);
         }
+        // What the test gives the game before its scenes are built (a power-up table, art of its own).
+        prepare?.Invoke(Host.Context);
         StartScene.Register(Host.Context);
         Host.Context.SceneLoader.LoadNow(StartScene.Name);
         if (!Host.RunUntil(() => MainMenu.m_MainMenu is { } m && m.GameObject.ActiveInHierarchy, 600))
@@ -117,6 +119,19 @@ internal sealed class GameSession : IDisposable
         }
         Host.Input.PointerUp(from + by);
         Step(30);
+    }
+
+    /// <summary>Press start, close the skin-trial offer when it comes, and see the match run with the menu gone.</summary>
+    public void StartMatch()
+    {
+        Tap("StartGame");
+        if (Shows("SkinTrial(Clone)"))
+        {
+            Seconds(0.3f);
+            Tap("close");
+        }
+        Assert.True(Game.m_isRun);
+        Assert.False(Menu.GameObject.ActiveSelf);
     }
 
     /// <summary>The text of the tip on screen, or null.</summary>

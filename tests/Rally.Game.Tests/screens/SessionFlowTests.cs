@@ -10,18 +10,6 @@ namespace Rally.Game.Tests.Screens;
 public sealed class SessionFlowTests
 {
     /// <summary>Press start; if the skin-trial offer comes up, decline it.</summary>
-    private static void StartMatch(GameSession g)
-    {
-        g.Tap("StartGame");
-        if (g.Shows("SkinTrial(Clone)"))
-        {
-            g.Seconds(0.3f);
-            g.Tap("close");
-        }
-        Assert.True(g.Game.m_isRun);
-        Assert.False(g.Menu.GameObject.ActiveSelf);
-    }
-
     [Fact]
     public void A_new_player_signs_in_plays_a_match_collects_the_reward_and_comes_back_to_the_menu()
     {
@@ -35,7 +23,7 @@ public sealed class SessionFlowTests
         Assert.False(g.Menu.m_SignTip!.ActiveSelf);
         Assert.Equal("50", g.Menu.m_CoinTxt!.Value);
 
-        StartMatch(g);
+        g.StartMatch();
         g.Seconds(2f);
         // The calendar does not open over a running match.
         g.Menu.ClickSign();
@@ -91,7 +79,7 @@ public sealed class SessionFlowTests
         Assert.True(g.Menu.GameObject.ActiveSelf);
         Assert.Equal(AppConst.ColorOf(6), g.Menu.m_nameTxt!.Color);
 
-        StartMatch(g);
+        g.StartMatch();
         Assert.True(g.LeaderWears(1, 6));
         // The rivals wear the player's role in the eight other colours.
         var rivals = g.Game.m_computerplayer.Select(r => r.GetComponent<PlayerView>()!.m_playerColorInd).Order().ToArray();
@@ -194,7 +182,7 @@ public sealed class SessionFlowTests
     public void The_doubled_result_reward_pays_once_and_a_failed_advertisement_pays_nothing()
     {
         using var g = new GameSession(scriptedAds: true, storedRecord: SaveDataManager.Serialize(new SaveDataManager.Data { UserData = new UserInfo { SignCount = 7 } }));
-        StartMatch(g);
+        g.StartMatch();
         g.PlayToTheEnd();
         g.Seconds(2.5f);
         int paid = g.User.Coin;
@@ -241,7 +229,7 @@ public sealed class SessionFlowTests
     public void Once_a_match_a_power_up_is_offered_over_the_frozen_match_and_taken_after_the_advertisement()
     {
         using var g = new GameSession(scriptedAds: true, storedRecord: SaveDataManager.Serialize(new SaveDataManager.Data { UserData = new UserInfo { SignCount = 7 } }));
-        StartMatch(g);
+        g.StartMatch();
         foreach (var rival in g.Game.m_computerplayer) rival.GetComponent<PlayerView>()?.doStop();
         int at = g.Game.RandItemTime;
         Assert.InRange(at, 25, 54);
@@ -280,7 +268,7 @@ public sealed class SessionFlowTests
         g.Seconds(0.5f);
         g.Tap("ChangeLeft");
         Assert.Equal(9, g.User.UserColorInd);
-        StartMatch(g);
+        g.StartMatch();
         g.PlayToTheEnd();
         g.Seconds(8.5f);
         g.Tap("CloseBtn");

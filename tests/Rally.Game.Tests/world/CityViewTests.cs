@@ -162,7 +162,7 @@ public sealed class CityViewTests
         }
         Assert.Equal(copy, first);
         Assert.True(found >= 95, $"only {found} of 100 stickmen got a path");
-        var item = Rally.Runtime.Resources.Assets.Load<Rally.Runtime.Resources.Prefab>(CityView.ItemTemplates[0]);
+        var item = Rally.Runtime.Resources.Assets.Load<Rally.Runtime.Resources.Prefab>("mossgarden/yuzhi/xiaodaoju_001");
         Assert.NotNull(item);
         city.addProp();
         Assert.Equal(101, container.Transform.ChildCount);
