@@ -90,17 +90,17 @@ public static class Program
             MatchScene.Register(host.Context);
             host.Context.SceneLoader.LoadNow(MatchScene.Name);
             AutoPlayBot.Attach();
-            FpsReadout.Install(KeyCode.F3);
+            host.FrameReadout = FpsReadout.Install(KeyCode.F3);
         }
         else if (options.Crowd)
         {
             Bench.CrowdScene.Build(options.BenchFigures);
-            FpsReadout.Install(KeyCode.F3);
+            host.FrameReadout = FpsReadout.Install(KeyCode.F3);
         }
         else if (options.Demo || options.DemoPopup != null)
         {
             var scene = DemoScene.Build();
-            var readout = FpsReadout.Install(KeyCode.F3);
+            var readout = host.FrameReadout = FpsReadout.Install(KeyCode.F3);
             if (options.DemoName == "widgets") WidgetsDemo.Show(scene, readout);
             if (options.DemoPopup != null) PopupDemo.Show(options.DemoPopup);
         }
@@ -109,7 +109,7 @@ public static class Program
             // The game: the start scene loads the match scene, whose menu is where play begins.
             StartScene.Register(host.Context);
             host.Context.SceneLoader.LoadNow(StartScene.Name);
-            FpsReadout.Install(KeyCode.F3);
+            host.FrameReadout = FpsReadout.Install(KeyCode.F3);
             if (options.Open != null) ScreenOpener.Attach(options.Open);
         }
     }

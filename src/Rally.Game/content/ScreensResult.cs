@@ -87,6 +87,8 @@ public static class ScreensResult
         var close = UiTemplates.ActionButton("CloseBtn", main, "继续", Color.FromHex(0x3C8CF0), new Vector2(240, 88), new Vector2(0, -590));
         close.OnClick.AddListener(view.clickClose);
         view.m_closeTips = close.GameObject;
+        // "继续" once it shows; back is the screen's own (it is "继续" too).
+        FocusScope.On(panel.GameObject, close);
 
         var anim = UiBuilder.Element("Celebration", main, new Vector2(600, 600), new Vector2(0, 330));
         var skeleton = anim.GameObject.AddComponent<SkeletonAnimation>();
@@ -109,6 +111,8 @@ public static class ScreensResult
         view.m_showInd = Bold(Label(main.Transform, "ShowInd", "#1", 56, new Vector2(140, 70), new Vector2(140, -90), Color.FromHex(0xE8344E)), 0);
         Label(main.Transform, "Hint", "即将回到主页，再接再厉!", 30, new Vector2(520, 50), new Vector2(0, -185), Color.FromHex(0x8A7F70));
         view.m_mainBg = main.GameObject;
+        // Nothing to press: the keys do not steer the match behind it.
+        FocusScope.On(panel.GameObject);
     }
 
     // ---- helpers ----

@@ -52,6 +52,7 @@ public static partial class UiTemplates
         var cancel = ActionButton("button1", panel.Transform, "取消", Muted, new Vector2(220, 84), new Vector2(130, -150));
         var close = CloseCross(panel.Transform, new Vector2(268, 188));
         foreach (var b in new[] { sure, cancel, close }) b.GameObject.AddComponent<SecPageClose>().SecPage = panel;
+        FocusScope.On(root, sure, cancel: close);
         return root;
     }
 
@@ -65,6 +66,7 @@ public static partial class UiTemplates
         var close = CloseCross(panel.Transform, new Vector2(268, 178));
         sure.GameObject.AddComponent<SecPageClose>().SecPage = panel;
         close.GameObject.AddComponent<SecPageClose>().SecPage = panel;
+        FocusScope.On(root, sure, cancel: close);
         var view = root.AddComponent<TipsDialogView>();
         view.m_Content = content;
         view.m_SureImg = sure.GetComponent<Image>();
@@ -105,7 +107,8 @@ public static partial class UiTemplates
         return dim.GameObject;
     }
 
-    /// <summary>A popup's root (a full-screen dimming image with <see cref="SecPagePop"/>) and its panel with a title band.</summary>
+    /// <summary>A popup's root (a full-screen dimming image with <see cref="SecPagePop"/> and a
+    /// <see cref="FocusScope"/>, so the keys walk the popup while it is up) and its panel with a title band.</summary>
     public static (GameObject Root, Image Panel) PopupFrame(string name, Vector2 size, string title)
     {
         var mask = UiBuilder.Image(name, null, new Color(0, 0, 0, 0.7f));
@@ -121,6 +124,7 @@ public static partial class UiTemplates
         caption.FontStyle = Text.Style.Bold;
         caption.RaycastTarget = false;
         mask.GameObject.AddComponent<SecPagePop>().SecPage = panel.GameObject;
+        FocusScope.On(mask.GameObject);
         return (mask.GameObject, panel);
     }
 

@@ -95,6 +95,9 @@ public sealed class EngineContext : IDisposable
 
     public RenderRegistry Rendering { get; }
 
+    /// <summary>The window's settings the player may change (in memory until a host with a window sets its own).</summary>
+    public IHostSettings HostSettings { get; set; } = new MemoryHostSettings();
+
     /// <summary>The folder of the preferences file and the log, if the game has one.</summary>
     public string? DataDirectory => Options.DataDirectory;
 
