@@ -148,7 +148,7 @@ public static class ScreensMenu
     {
         RowLabel(parent, name, text, y);
         // A touch area taller than the track, so the knob is easy to catch.
-        var area = UiBuilder.Element(name, parent, new Vector2(280, 70), new Vector2(60, y)).GameObject.AddComponent<RaycastZone>();
+        var area = UiBuilder.Element(name, parent, new Vector2(280, 70), new Vector2(50, y)).GameObject.AddComponent<RaycastZone>();
         var track = UiBuilder.Image("track", area.Transform, Color.FromHex(0xD9D0C0), new Vector2(250, 16));
         track.RaycastTarget = false;
         var fill = UiBuilder.Image("fill", track.Transform, ScreensTemplates.Green);
@@ -164,7 +164,7 @@ public static class ScreensMenu
         slider.KeyStep = 10;
         slider.SetValueWithoutNotify(Services.PlayerVolumes.Default);
         slider.OnValueChanged.AddListener(changed);
-        value = Label(parent, name + "Value", SettingsTexts.Percent(Services.PlayerVolumes.Default), 30, new Vector2(100, 50), new Vector2(250, y), Ink, TextAnchor.MiddleRight);
+        value = Label(parent, name + "Value", SettingsTexts.Percent(Services.PlayerVolumes.Default), 30, new Vector2(100, 50), new Vector2(240, y), Ink, TextAnchor.MiddleRight);
         return slider;
     }
 

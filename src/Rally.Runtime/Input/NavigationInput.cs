@@ -75,6 +75,16 @@ public sealed class NavigationInput
         _stick = NavigationCommand.None;
     }
 
+    /// <summary>Whether a direction key is held or the stick is off centre (a host may be steering a
+    /// finger of its own on the screen with them).</summary>
+    public static bool AnyDirectionHeld(InputState input)
+    {
+        if (input.Stick != System.Numerics.Vector2.Zero) return true;
+        foreach (var (key, command) in Bindings)
+            if (IsDirection(command) && input.GetKey(key)) return true;
+        return false;
+    }
+
     public static bool IsDirection(NavigationCommand c) => c is >= NavigationCommand.Up and <= NavigationCommand.Right;
 
     /// <summary>The direction the stick leans in (y up), or none inside the threshold.</summary>

@@ -13,8 +13,9 @@ namespace Rally.Runtime.UI;
 /// (<see cref="FocusGeometry"/>), cycle it in reading order, press the focused control or press the
 /// scope's back button. A move into a scroll view scrolls the control into view; controls
 /// scrolled out of sight are reached only from inside their scroll view. The ring shows while
-/// the keys are in use: moving or pressing the pointer hides it, and the next command (other than
-/// back) only shows it again where it was. While an input field has the keyboard nothing
+/// the keys are in use: moving or pressing the pointer hides it (not while a direction key or the
+/// stick is held: the window steers a finger of its own with them), and the next command (other
+/// than back) only shows it again where it was. While an input field has the keyboard nothing
 /// navigates.
 /// </summary>
 public sealed class UiFocus
@@ -28,8 +29,10 @@ public sealed class UiFocus
     private readonly List<Rect> _boxes = [];
     private readonly List<int> _order = [];
     private readonly NavigationInput _navigation = new();
+    private const int PointerSettleFrames = 3;
+
     private Vector2 _pointer;
-    private bool _pointerKnown;
+    private int _pointerFrames;
 
     internal UiFocus(UiSystem ui) => _ui = ui;
 
@@ -97,9 +100,13 @@ public sealed class UiFocus
     private void TrackPointer(InputState input)
     {
         var p = input.PointerPosition;
-        if (input.PointerPressed || (_pointerKnown && Vector2.DistanceSquared(p, _pointer) > 0.25f)) RingVisible = false;
+        // The first frames only learn where the pointer is: a window reports the cursor's place
+        // once it has one, which is no move of the player's. Nor is the finger a host steers with
+        // the direction keys or the stick.
+        bool moved = _pointerFrames >= PointerSettleFrames && Vector2.DistanceSquared(p, _pointer) > 0.25f;
+        if ((input.PointerPressed || moved) && !NavigationInput.AnyDirectionHeld(input)) RingVisible = false;
         _pointer = p;
-        _pointerKnown = true;
+        if (_pointerFrames < PointerSettleFrames) _pointerFrames++;
     }
 
     /// <summary>Find the owner and keep its focus on a control that can take it.</summary>
