@@ -656,8 +656,7 @@ public sealed unsafe class DesktopHost : GameHost
                 $"The window could not be opened: the graphics driver offers no OpenGL 3.3 ({message}). Update the graphics driver; over a remote desktop, see the README's troubleshooting.");
             Environment.Exit(DesktopOptions.ExitFailure);
         }
-        // Some warnings come with every call (raylib 5.5 on GLFW cannot rumble a gamepad and says so
-        // each time the game vibrates): each is logged once.
+        // Some warnings would come with every call of a function: each is logged once.
         if (level < (int)TraceLogLevel.Error && !_raylibWarnings.Add(message)) return;
         log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
     }

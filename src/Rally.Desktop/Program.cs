@@ -67,7 +67,8 @@ public static class Program
         {
             if (!host.OpenWindow()) return DesktopOptions.ExitFailure;
             if (options.BenchRender) return Bench.RenderBench.Run(host);
-            DeviceHost.Install(new StandInDeviceHost(options.Ads, new DesktopDevicePlatform(host)));
+            using var device = new DesktopDevicePlatform(host);
+            DeviceHost.Install(new StandInDeviceHost(options.Ads, device));
             LoadFirstScene(host, options);
             int code = host.Run();
             if (options.ScreenshotPath != null && code == 0)
