@@ -104,29 +104,29 @@ public static class ScreensMenu
         band.RaycastTarget = false;
         Bold(Label(band.Transform, "title text", "设置", 40, new Vector2(500, 64), Vector2.Zero, Color.White), 0);
 
-        var sound = UiBuilder.Button("Sound", panel.Transform, new Vector2(124, 124), new Vector2(-130, 340), null, Color.White);
+        var sound = UiBuilder.Button("Sound", panel.Transform, new Vector2(116, 116), new Vector2(-130, 344), null, Color.White);
         sound.OnClick.AddListener(view.clickSound);
         view.m_soundView = sound.GetComponent<Image>();
-        Label(panel.Transform, "SoundLabel", "音乐", 32, new Vector2(200, 44), new Vector2(-130, 256), Ink);
-        var shake = UiBuilder.Button("Zhend", panel.Transform, new Vector2(124, 124), new Vector2(130, 340), null, Color.White);
+        Label(panel.Transform, "SoundLabel", "音乐", 32, new Vector2(200, 44), new Vector2(-130, 240), Ink);
+        var shake = UiBuilder.Button("Zhend", panel.Transform, new Vector2(116, 116), new Vector2(130, 344), null, Color.White);
         shake.OnClick.AddListener(view.clickZhend);
         view.m_zhendView = shake.GetComponent<Image>();
-        Label(panel.Transform, "ZhendLabel", "震动", 32, new Vector2(200, 44), new Vector2(130, 256), Ink);
+        Label(panel.Transform, "ZhendLabel", "震动", 32, new Vector2(200, 44), new Vector2(130, 240), Ink);
 
-        // One row a setting, 92 units apart: its name on the left, its control on the right.
-        float y = 170;
+        // One row a setting, 90 units apart: its name on the left, its control on the right.
+        float y = 160;
         view.m_musicVolume = VolumeSlider(panel.Transform, "MusicVolume", SettingsTexts.MusicVolume, y, view.SetMusicVolume, out view.m_musicValue);
-        y -= 92;
+        y -= 90;
         view.m_effectsVolume = VolumeSlider(panel.Transform, "EffectsVolume", SettingsTexts.EffectsVolume, y, view.SetEffectsVolume, out view.m_effectsValue);
-        y -= 92;
+        y -= 90;
         view.m_fullscreen = Switch(panel.Transform, "Fullscreen", SettingsTexts.Fullscreen, y, view.SetFullscreen);
-        y -= 92;
+        y -= 90;
         var sizeRow = UiBuilder.Element("WindowSizeRow", panel.Transform, new Vector2(580, 80), new Vector2(0, y));
         view.m_windowSizeRow = sizeRow.GameObject.AddComponent<CanvasGroup>();
         view.m_windowSize = Choice(sizeRow, "WindowSize", SettingsTexts.WindowSize, 0, view.ChooseWindowSize);
-        y -= 92;
+        y -= 90;
         view.m_frameRate = Switch(panel.Transform, "FrameRate", SettingsTexts.FrameRate, y, view.SetFrameRate);
-        y -= 92;
+        y -= 90;
         view.m_language = Choice(panel.Transform, "Language", SettingsTexts.Language, y, view.ChooseLanguage);
 
         var help = UiTemplates.ActionButton("Help", panel.Transform, "游戏帮助", Color.FromHex(0x2EC4B6), new Vector2(300, 90), new Vector2(0, -410));
