@@ -40,6 +40,7 @@ internal sealed class RaylibInput
     private readonly List<KeyCode> _released = [];
     private readonly StringBuilder _typed = new();
     private bool _pointerHeld;
+    private Vector2 _mouse = new(float.NaN);
 
     /// <summary>Whether the mouse (and the steering keys and stick, as a virtual finger) are reported as the pointer.</summary>
     public bool PollsPointer { get; set; } = true;
@@ -86,8 +87,11 @@ internal sealed class RaylibInput
         var p = ToEngine(m, sx, sy, renderHeight);
         if (down && !_pointerHeld) input.PointerDown(p);
         else if (!down && _pointerHeld) input.PointerUp(p);
-        else if (step.Kind != VirtualDrag.Kind.Up) input.MovePointer(p);
+        // Only a mouse that moved moves the pointer: after the steering finger lifts, the pointer
+        // stays where it lifted rather than jumping back to a mouse nobody touched.
+        else if (step.Kind != VirtualDrag.Kind.Up && p != _mouse) input.MovePointer(p);
         _pointerHeld = down;
+        _mouse = p;
     }
 
     /// <summary>Window units (origin top-left, y down) to engine pixels (origin lower-left, y up).</summary>

@@ -4,9 +4,10 @@ using Rally.Runtime.Mathematics;
 namespace Rally.Runtime.UI;
 
 /// <summary>
-/// The ring round the focused control: a bright band a little outside its box with a dark edge on
-/// both sides, so it reads on light panels and dark backdrops alike. Measured in the control's own
-/// units, so it grows and turns with the control (a pulsing button, a popup scaling in).
+/// The ring round the focused control: a bright band a little outside its box (grown to take in
+/// what is drawn on it: a round button's caption under it) with a dark edge on both sides, so it
+/// reads on light panels and dark backdrops alike. Measured in the control's own units, so it grows
+/// and turns with the control (a pulsing button, a popup scaling in).
 /// </summary>
 public static class FocusRing
 {
@@ -15,14 +16,22 @@ public static class FocusRing
     public static readonly Color BandColor = Color.FromHex(0xFFD23F);
     public static readonly Color EdgeColor = new(0.08f, 0.08f, 0.14f, 0.85f);
 
-    /// <summary>Append the ring's quads (dark frame, then the bright band over it) round <paramref name="control"/>,
-    /// drawn in the canvas and clip of <paramref name="host"/>, faded by <paramref name="alpha"/>.</summary>
-    internal static void Build(List<UiDrawItem> into, RectTransform control, in UiDrawItem host, float alpha)
+    /// <summary>Append the ring's quads (dark frame, then the bright band over it) round <paramref name="box"/>
+    /// in <paramref name="control"/>'s units, drawn in the canvas and clip of <paramref name="host"/>, faded by <paramref name="alpha"/>.</summary>
+    internal static void Build(List<UiDrawItem> into, RectTransform control, Rect box, in UiDrawItem host, float alpha)
     {
-        var r = control.Rect;
+        var r = box;
         var m = control.LocalToWorld;
-        Frame(into, r, Gap - Edge, Gap + Band + Edge, m, host, EdgeColor.WithAlpha(EdgeColor.A * alpha));
-        Frame(into, r, Gap, Gap + Band, m, host, BandColor.WithAlpha(alpha));
+        var clipped = host;
+        if (host.Clipped)
+        {
+            // A control at the edge of a scroll view shows its whole ring; one scrolled away, none.
+            float grow = (Gap + Band + Edge + (box.Width - control.Rect.Width) / 2) * new Vector2(m.M11, m.M12).Length();
+            var c = host.ClipRect;
+            clipped = host with { ClipRect = new Rect(c.X - grow, c.Y - grow, c.Width + 2 * grow, c.Height + 2 * grow) };
+        }
+        Frame(into, r, Gap - Edge, Gap + Band + Edge, m, clipped, EdgeColor.WithAlpha(EdgeColor.A * alpha));
+        Frame(into, r, Gap, Gap + Band, m, clipped, BandColor.WithAlpha(alpha));
     }
 
     /// <summary>Four quads between the box grown by <paramref name="inner"/> and by <paramref name="outer"/>.</summary>

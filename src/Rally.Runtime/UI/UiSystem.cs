@@ -167,10 +167,17 @@ public sealed class UiSystem
         Span<Vector3> corners = stackalloc Vector3[4];
         Span<Vector2> quad = stackalloc Vector2[4];
         var focused = FocusedInputField;
-        var ringTarget = Focus.RingTarget?.Transform;
+        var ringTarget = Focus.RingTarget?.Transform as RectTransform;
         int ringAt = -1;
         UiDrawItem ringHost = default;
         float ringAlpha = 1f;
+        var ringToLocal = Matrix4x4.Identity;
+        Vector2 ringMin = default, ringMax = default;
+        if (ringTarget != null)
+        {
+            Matrix4x4.Invert(ringTarget.LocalToWorld, out ringToLocal);
+            (ringMin, ringMax) = (ringTarget.Rect.Min, ringTarget.Rect.Max);
+        }
         foreach (var e in _entries)
         {
             var g = e.Graphic;
@@ -187,18 +194,24 @@ public sealed class UiSystem
             if (editing) focused!.AddOverlayItems(items, item, e.GroupAlpha, selectionPass: false);
             if (ringTarget != null && g.Transform.IsChildOf(ringTarget))
             {
-                // Over the focused control and everything on it, under what is drawn after it.
+                // Over the focused control and everything on it (its caption too), under what is drawn after it.
                 if (ringAt < 0)
                 {
                     ringHost = item;
                     ringAlpha = e.GroupAlpha;
                 }
                 ringAt = items.Count;
+                for (int i = 0; i < 4; i++)
+                {
+                    var local = Vector3.Transform(new Vector3(quad[i], 0f), ringToLocal);
+                    ringMin = Vector2.Min(ringMin, new Vector2(local.X, local.Y));
+                    ringMax = Vector2.Max(ringMax, new Vector2(local.X, local.Y));
+                }
             }
         }
         if (ringAt < 0) return;
         _ring.Clear();
-        FocusRing.Build(_ring, (RectTransform)ringTarget!, ringHost, ringAlpha);
+        FocusRing.Build(_ring, ringTarget!, UiMath.FromMinMax(ringMin, ringMax), ringHost, ringAlpha);
         items.InsertRange(ringAt, _ring);
     }
 

@@ -161,10 +161,22 @@ public sealed class FocusTests
     {
         using var f = new UiFixture();
         var (_, b) = Menu(f);
-        f.Host.Step();
+        // The first frames only learn where the pointer is (a window reports it once it has it).
+        f.Host.Input.MovePointer(new Vector2(200, 300));
+        f.Host.Step(3);
         var items = new List<UiDrawItem>();
         f.Ui.CollectDrawItems(items);
         Assert.Equal(8, items.Count(i => i.Kind == UiDrawKind.FocusRing));
+        Assert.True(f.Ui.Focus.RingVisible);
+
+        // Held direction keys move no pointer of the player's: the window steers a finger with them.
+        f.Host.Input.KeyDown(KeyCode.LeftArrow);
+        f.Host.Input.PointerDown(new Vector2(100, 100));
+        f.Host.Step();
+        f.Host.Input.PointerUp(new Vector2(100, 100));
+        f.Host.Input.KeyUp(KeyCode.LeftArrow);
+        f.Host.Step();
+        Assert.True(f.Ui.Focus.RingVisible);
 
         f.Host.Input.MovePointer(new Vector2(10, 10));
         f.Host.Step();
@@ -176,9 +188,9 @@ public sealed class FocusTests
 
         Press(f, KeyCode.RightArrow);
         Assert.True(f.Ui.Focus.RingVisible);
-        Assert.Equal(b["Mid"], f.Ui.Focus.Focused);
+        Assert.Equal(b["Left"], f.Ui.Focus.Focused);
         Press(f, KeyCode.RightArrow);
-        Assert.Equal(b["Right"], f.Ui.Focus.Focused);
+        Assert.Equal(b["Mid"], f.Ui.Focus.Focused);
     }
 
     [Fact]
@@ -201,6 +213,14 @@ public sealed class FocusTests
         f.Ui.CollectDrawItems(items);
         var grown = Bounds(items.Where(i => i.Kind == UiDrawKind.FocusRing));
         Assert.Equal(2 * ring.Width, grown.Width, 3);
+
+        // A caption hung under the button is taken in.
+        b["Mid"].Transform.LocalScale = Vector3.One;
+        var caption = UiBuilder.Text("caption", b["Mid"].Transform, "Mid", 24, new Vector2(120, 30), new Vector2(0, -60));
+        f.Ui.CollectDrawItems(items);
+        var withCaption = Bounds(items.Where(i => i.Kind == UiDrawKind.FocusRing));
+        Assert.Equal(ring.YMax, withCaption.YMax, 2);
+        Assert.Equal(ring.Y - 35, withCaption.Y, 2);
     }
 
     [Fact]
