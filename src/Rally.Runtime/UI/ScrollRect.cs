@@ -85,17 +85,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public void ScrollIntoView(RectTransform element, float margin = 0f)
     {
         if (Content is null || !element.IsChildOf(Content)) return;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        element.GetWorldCorners(corners);
-        var toView = ViewRect.WorldToLocal;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var c in corners)
-        {
-            var v = Vector3.Transform(c, toView);
-            min = Vector2.Min(min, new Vector2(v.X, v.Y));
-            max = Vector2.Max(max, new Vector2(v.X, v.Y));
-        }
+        var (min, max) = BoxInView(element);
         var view = ViewBounds();
         var shift = new Vector2(Shift(min.X, max.X, view.X + margin, view.XMax - margin, startHigh: false),
             Shift(min.Y, max.Y, view.Y + margin, view.YMax - margin, startHigh: true));
@@ -228,12 +218,11 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>The viewport's rectangle in its own units.</summary>
     private Rect ViewBounds() => ViewRect.Rect;
 
-    /// <summary>The content's box in viewport units, widened to the viewport where it is smaller (about its pivot).</summary>
-    private Rect ContentBounds()
+    /// <summary>The corners of an element's box in viewport units, as the lowest and highest point.</summary>
+    private (Vector2 Min, Vector2 Max) BoxInView(RectTransform element)
     {
-        if (Content is null) return default;
         Span<Vector3> corners = stackalloc Vector3[4];
-        Content.GetWorldCorners(corners);
+        element.GetWorldCorners(corners);
         var toView = ViewRect.WorldToLocal;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -243,6 +232,14 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             min = Vector2.Min(min, new Vector2(v.X, v.Y));
             max = Vector2.Max(max, new Vector2(v.X, v.Y));
         }
+        return (min, max);
+    }
+
+    /// <summary>The content's box in viewport units, widened to the viewport where it is smaller (about its pivot).</summary>
+    private Rect ContentBounds()
+    {
+        if (Content is null) return default;
+        var (min, max) = BoxInView(Content);
         var view = ViewBounds();
         var size = max - min;
         var centre = (min + max) * 0.5f;

@@ -333,14 +333,7 @@ public sealed class UiFocus
         return best;
     }
 
-    /// <summary>A control's box on the screen, in pixels from the lower-left.</summary>
-    internal static Rect Box(RectTransform rt)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
-        Span<Vector2> q = [new(corners[0].X, corners[0].Y), new(corners[1].X, corners[1].Y), new(corners[2].X, corners[2].Y), new(corners[3].X, corners[3].Y)];
-        return UiMath.Bounds(q);
-    }
+    private static Rect Box(RectTransform rt) => UiSystem.ScreenBox(rt);
 
     // ---- scrolling ----
 

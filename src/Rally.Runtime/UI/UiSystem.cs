@@ -543,7 +543,8 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, batch, s);
     }
 
-    private static Rect ScreenBox(RectTransform rt)
+    /// <summary>An element's box on the screen, in pixels from the lower-left.</summary>
+    internal static Rect ScreenBox(RectTransform rt)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         rt.GetWorldCorners(corners);

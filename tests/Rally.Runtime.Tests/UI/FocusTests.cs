@@ -300,14 +300,14 @@ public sealed class FocusTests
         Assert.Equal(items[7], f.Ui.Focus.Focused);
         f.Host.Step();
         // The third row was below the view; now it is inside it.
-        var view = UiFocus.Box(viewport.RectTransform);
-        var seen = UiFocus.Box(items[7].RectTransform);
+        var view = UiSystem.ScreenBox(viewport.RectTransform);
+        var seen = UiSystem.ScreenBox(items[7].RectTransform);
         Assert.True(seen.Y >= view.Y && seen.YMax <= view.YMax, $"{seen} is not inside {view}");
 
         // From the buy button, left goes to nothing hidden: only the rows in view count.
         f.Ui.Focus.Focus(buy);
         Press(f, KeyCode.LeftArrow);
-        var landed = UiFocus.Box(f.Ui.Focus.Focused!.RectTransform);
+        var landed = UiSystem.ScreenBox(f.Ui.Focus.Focused!.RectTransform);
         Assert.True(landed.Y >= view.Y - 1 && landed.YMax <= view.YMax + 1, $"{f.Ui.Focus.Focused!.Name} is out of sight");
     }
 
