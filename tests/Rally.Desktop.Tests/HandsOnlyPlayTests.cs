@@ -38,6 +38,28 @@ public sealed class HandsOnlyPlayTests
         Assert.False(p.Shows("QuitConfirm"));
         Assert.Equal("StartGame", p.FocusedName);
 
+        // The name field: Enter (A) edits; typing W A S D types them (nothing moves); Enter ends, Esc (B) cancels.
+        string name = p.User.UserName;
+        var field = p.Menu.m_InputField!;
+        p.WalkTo(field);
+        p.Submit();
+        Assert.True(field.IsFocused);
+        if (!gamepad)
+        {
+            p.Type("wasd");
+            Assert.Equal(field, p.Focus.Focused);
+            Assert.Equal("wasd", field.Text);
+            p.Submit();
+            Assert.Equal("wasd", p.User.UserName);
+            p.Submit();
+            p.Type("xy");
+        }
+        p.Back();
+        Assert.False(field.IsFocused);
+        Assert.False(p.Shows("QuitConfirm"));
+        Assert.Equal(gamepad ? name : "wasd", p.User.UserName);
+        Assert.Equal(gamepad ? name : "wasd", field.Text);
+
         // The shop: walk to it, buy the skin next to the equipped one.
         p.User.Coin = 1000;
         p.WalkTo(p.Control("ShopBtn"));

@@ -131,6 +131,17 @@ internal sealed class HandsOnlyPlayer : IDisposable
         Step();
     }
 
+    /// <summary>Type <paramref name="text"/> (letters) as a keyboard does: each letter's key and its character.</summary>
+    public void Type(string text)
+    {
+        foreach (char c in text)
+        {
+            Host.Input.Tap(KeyCode.A + (char.ToUpperInvariant(c) - 'A'));
+            Host.Input.TypeText(c.ToString());
+            Step();
+        }
+    }
+
     /// <summary>Walk the focus to <paramref name="target"/> with single steps toward it, as a player who
     /// sees both would; every step must move the focus.</summary>
     public void WalkTo(Selectable target)
