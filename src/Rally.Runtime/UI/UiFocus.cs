@@ -251,25 +251,30 @@ public sealed class UiFocus
         return -1;
     }
 
-    /// <summary>Positive when <paramref name="a"/> draws after (over) <paramref name="b"/> in one tree.</summary>
+    /// <summary>Positive when <paramref name="a"/> draws after (over) <paramref name="b"/>: a descendant
+    /// over its ancestor, a later sibling's subtree over an earlier one's.</summary>
     internal static int TreeOrder(Transform a, Transform b)
     {
         if (a == b) return 0;
         if (a.IsChildOf(b)) return 1;
         if (b.IsChildOf(a)) return -1;
-        var pathA = PathOf(a);
-        var pathB = PathOf(b);
-        int i = 0;
-        while (i < pathA.Count && i < pathB.Count && pathA[i] == pathB[i]) i++;
-        return pathA[i].GetSiblingIndex().CompareTo(pathB[i].GetSiblingIndex());
+        int da = Depth(a), db = Depth(b);
+        for (; da > db; da--) a = a.Parent!;
+        for (; db > da; db--) b = b.Parent!;
+        // Up to the children of the common ancestor (or two roots).
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        return a.GetSiblingIndex().CompareTo(b.GetSiblingIndex());
     }
 
-    private static List<Transform> PathOf(Transform t)
+    private static int Depth(Transform t)
     {
-        var path = new List<Transform>();
-        for (var x = t; x != null; x = x.Parent) path.Add(x);
-        path.Reverse();
-        return path;
+        int d = 0;
+        for (var x = t.Parent; x != null; x = x.Parent) d++;
+        return d;
     }
 
     /// <summary>The nearest enabled scope at or above a control.</summary>

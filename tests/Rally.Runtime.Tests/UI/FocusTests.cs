@@ -106,6 +106,22 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void Of_two_screens_on_one_canvas_the_one_drawn_later_owns_the_focus()
+    {
+        using var f = new UiFixture();
+        var back = UiBuilder.Stretched("back", f.Canvas.Transform);
+        var front = UiBuilder.Stretched("front", f.Canvas.Transform);
+        var deep = UiBuilder.Stretched("deep", UiBuilder.Stretched("holder", back));
+        var a = FocusScope.On(deep.GameObject, Button(deep, "A", Vector2.Zero));
+        var b = FocusScope.On(front.GameObject, Button(front, "B", Vector2.Zero));
+        f.Host.Step();
+        Assert.Equal(b, f.Ui.Focus.Owner);
+        front.SetAsFirstSibling();
+        f.Host.Step();
+        Assert.Equal(a, f.Ui.Focus.Owner);
+    }
+
+    [Fact]
     public void A_panel_inside_a_screen_owns_its_controls_while_open_and_reopens_on_its_first()
     {
         using var f = new UiFixture();
