@@ -28,6 +28,16 @@ public sealed unsafe class GamepadRumbleTests
         Assert.Equal((ushort)65535, GamepadRumble.Speed(3f));
     }
 
+    [Fact]
+    public void Libc_is_reached_and_a_file_that_is_no_input_device_has_no_rumble()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // /dev/null opens for writing but answers no input ioctl: no name, no force feedback.
+        var described = GamepadRumbleEvdev.Describe("/dev/null");
+        Assert.Equal(new EvdevPad("/dev/null", "", CanRumble: false, IsPad: false), described);
+        Assert.Null(GamepadRumbleEvdev.Describe("/nonexistent/event0"));
+    }
+
     [Theory]
     [InlineData("Xbox Wireless Controller", "/dev/input/event5")]
     // raylib keeps names to 63 characters: a device whose name starts with it is the pad.
