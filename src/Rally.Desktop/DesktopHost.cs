@@ -78,7 +78,7 @@ public sealed unsafe class DesktopHost : GameHost
         if (prefs.SetAsidePath != null)
             Context.Log.Write(LogLevel.Warning, $"The preferences file could not be read; it was kept as {prefs.SetAsidePath} and the game starts from defaults.");
         // The command line's language wins over the stored one, and becomes the stored one.
-        if (options.Language != null) TextSystem.Current.Choose(options.Language);
+        if (options.Language != null) LanguageSetting.Current.Set(options.Language);
         if (unwritableFolder != null) Notice(Texts.Format("host.not_saved", ("folder", unwritableFolder)), warning: true);
         // A run for a picture, or a replay, neither reads nor writes what the window remembers.
         if (engine.DataDirectory != null && !options.Reproducible && options.ReplayPath == null) _settingsPath = Path.Combine(engine.DataDirectory, WindowSettings.FileName);

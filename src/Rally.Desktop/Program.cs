@@ -138,7 +138,7 @@ public static class Program
             runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Log = log, FaultAtFrame = CrashReport.FaultFrame() });
             if (options.Language != null)
             {
-                using (runner.Host.Context.MakeCurrent()) TextSystem.Current.Choose(options.Language);
+                using (runner.Host.Context.MakeCurrent()) LanguageSetting.Current.Set(options.Language);
             }
             foreach (var record in runner.Play(options.Matches)) Console.WriteLine(record.ToJson());
             return runner.Host.Context.Log.ErrorCount == 0 ? DesktopOptions.ExitOk : DesktopOptions.ExitFailure;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Input;
 using Rally.Runtime.UI;
@@ -147,8 +148,8 @@ public sealed class HandsOnlyPlayTests
         p.Move(NavigationCommand.Down);
         Assert.Equal(sys.m_language, p.Focus.Focused);
         p.Move(NavigationCommand.Right);
-        Assert.Equal((LanguageSetting.English, "English"), (LanguageSetting.Current.Code, sys.m_language!.Label!.Value));
-        Assert.Equal(LanguageSetting.English, p.Prefs.GetString(LanguageSetting.PrefsKey));
+        Assert.Equal(("en", "English"), (LanguageSetting.Current.Code, sys.m_language!.Label!.Value));
+        Assert.Equal("en", p.Prefs.GetString("Language"));
         p.Back();
         Assert.False(p.Menu.m_sysView!.ActiveSelf);
         Assert.Equal(80, p.Prefs.GetInt(Services.GameSet.m_Key_MusicVolume));

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Rally.Services;
+using Rally.Localization;
 
 namespace Rally.Screens;
 
@@ -23,5 +23,5 @@ public static class SettingsTexts
         width.ToString(CultureInfo.InvariantCulture) + "×" + height.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Each language by its own name, as language choices are shown.</summary>
-    public static string LanguageName(string code) => code == LanguageSetting.English ? "English" : "中文";
+    public static string LanguageName(string code) => code == Localization.Language.English ? "English" : "中文";
 }

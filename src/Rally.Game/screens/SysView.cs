@@ -1,4 +1,5 @@
 using Rally.Loading;
+using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Rendering;
@@ -55,12 +56,19 @@ public sealed class SysView : Behaviour
         }
         if (m_language != null)
         {
-            m_language.Count = LanguageSetting.Codes.Count;
-            m_language.Format = i => SettingsTexts.LanguageName(i < 0 ? LanguageSetting.Chinese : LanguageSetting.Codes[i]);
+            m_language.Count = Language.All.Length;
+            m_language.Format = i => SettingsTexts.LanguageName(i < 0 ? Language.Default : Language.All[i]);
         }
     }
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        // The switches' 开/关 are written here, not by key: they follow a change of language too.
+        TextSystem.Current.Changed += RefreshHost;
+        Refresh();
+    }
+
+    protected override void OnDisable() => TextSystem.Current.Changed -= RefreshHost;
 
     protected override void Start()
     {
@@ -138,7 +146,7 @@ public sealed class SysView : Behaviour
 
     public void ChooseLanguage(int index)
     {
-        if (index >= 0 && index < LanguageSetting.Codes.Count) LanguageSetting.Current.Set(LanguageSetting.Codes[index]);
+        if (index >= 0 && index < Language.All.Length) LanguageSetting.Current.Set(Language.All[index]);
     }
 
     /// <summary>Show every setting as it stands.</summary>
@@ -149,7 +157,7 @@ public sealed class SysView : Behaviour
         SetText(m_musicValue, SettingsTexts.Percent(volumes.Music));
         m_effectsVolume?.SetValueWithoutNotify(volumes.Effects);
         SetText(m_effectsValue, SettingsTexts.Percent(volumes.Effects));
-        m_language?.SetIndexWithoutNotify(Math.Max(0, IndexOf(LanguageSetting.Codes, LanguageSetting.Current.Code)));
+        m_language?.SetIndexWithoutNotify(Math.Max(0, Array.IndexOf(Language.All, LanguageSetting.Current.Code)));
         RefreshHost();
     }
 
@@ -174,13 +182,6 @@ public sealed class SysView : Behaviour
         if (toggle == null) return;
         toggle.SetIsOnWithoutNotify(on);
         SetText(toggle.GetComponentInChildren<Text>(), on ? SettingsTexts.On : SettingsTexts.Off);
-    }
-
-    private static int IndexOf(IReadOnlyList<string> list, string value)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] == value) return i;
-        return -1;
     }
 
     private static void SetText(Text? text, string value)

@@ -1,4 +1,5 @@
 using Engine;
+using Rally.Localization;
 using Rally.Runtime.Storage;
 using Rally.Runtime.UI;
 using Rally.Screens;
@@ -40,11 +41,11 @@ public sealed class DesktopSettingsTests
             g.Tap("FrameRate");
             var click = AudioController.Instance.m_lstPlayerlist.Last(s => s.audioType != (int)AUDIOTYPE.BGM);
             Assert.Equal(0.6f, click.m_asAudioSoure!.Volume, 3);
-            Assert.Equal([LanguageSetting.English], heard);
+            Assert.Equal(["en"], heard);
         }
 
         using var next = new GameSession(storedRecord: ReturningPlayer, prefs: prefs);
-        Assert.Equal((30, 60, LanguageSetting.English), (PlayerVolumes.Current.Music, PlayerVolumes.Current.Effects, LanguageSetting.Current.Code));
+        Assert.Equal((30, 60, "en"), (PlayerVolumes.Current.Music, PlayerVolumes.Current.Effects, LanguageSetting.Current.Code));
         Assert.Equal(0.3f, AudioManager.m_bgmAudio!.m_asAudioSoure!.Volume, 3);
         var shown = OpenSettings(next);
         Assert.Equal((30f, "60%", "English"), (shown.m_musicVolume!.Value, shown.m_effectsValue!.Value, shown.m_language!.Label!.Value));
@@ -56,16 +57,16 @@ public sealed class DesktopSettingsTests
         var prefs = new PreferencesStore();
         prefs.SetInt(GameSet.m_Key_MusicVolume, 250);
         prefs.SetInt(GameSet.m_Key_MusicEffectVolume, -5);
-        prefs.SetString(LanguageSetting.PrefsKey, "fr");
+        prefs.SetString("Language", "fr");
         using var g = new GameSession(storedRecord: ReturningPlayer, prefs: prefs);
-        Assert.Equal((100, 100, LanguageSetting.Chinese), (PlayerVolumes.Current.Music, PlayerVolumes.Current.Effects, LanguageSetting.Current.Code));
+        Assert.Equal((100, 100, "zh"), (PlayerVolumes.Current.Music, PlayerVolumes.Current.Effects, LanguageSetting.Current.Code));
         var warnings = g.Host.Context.Log.Recent().Where(e => e.Level == Rally.Runtime.Diagnostics.LogLevel.Warning).Select(e => e.Message).ToList();
         Assert.Contains(warnings, w => w.Contains("music volume 250", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("effects volume -5", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("'fr'", StringComparison.Ordinal));
         // A code the game does not speak is refused from code too.
         Assert.False(LanguageSetting.Current.Set("fr"));
-        Assert.Equal(LanguageSetting.Chinese, LanguageSetting.Current.Code);
+        Assert.Equal("zh", LanguageSetting.Current.Code);
     }
 
     [Fact]
