@@ -120,19 +120,19 @@ public static class ScreensMenu
 
         // One row a setting, 90 units apart: its name on the left, its control on the right.
         float y = 160;
-        view.m_musicVolume = VolumeSlider(panel.Transform, "MusicVolume", SettingsTexts.MusicVolume, y, view.SetMusicVolume, out view.m_musicValue);
+        view.m_musicVolume = VolumeSlider(panel.Transform, "MusicVolume", "settings.music_volume", y, view.SetMusicVolume, out view.m_musicValue);
         y -= 90;
-        view.m_effectsVolume = VolumeSlider(panel.Transform, "EffectsVolume", SettingsTexts.EffectsVolume, y, view.SetEffectsVolume, out view.m_effectsValue);
+        view.m_effectsVolume = VolumeSlider(panel.Transform, "EffectsVolume", "settings.effects_volume", y, view.SetEffectsVolume, out view.m_effectsValue);
         y -= 90;
-        view.m_fullscreen = Switch(panel.Transform, "Fullscreen", SettingsTexts.Fullscreen, y, view.SetFullscreen);
+        view.m_fullscreen = Switch(panel.Transform, "Fullscreen", "settings.fullscreen", y, view.SetFullscreen);
         y -= 90;
         var sizeRow = UiBuilder.Element("WindowSizeRow", panel.Transform, new Vector2(580, 80), new Vector2(0, y));
         view.m_windowSizeRow = sizeRow.GameObject.AddComponent<CanvasGroup>();
-        view.m_windowSize = Choice(sizeRow, "WindowSize", SettingsTexts.WindowSize, 0, view.ChooseWindowSize);
+        view.m_windowSize = Choice(sizeRow, "WindowSize", "settings.window_size", 0, view.ChooseWindowSize);
         y -= 90;
-        view.m_frameRate = Switch(panel.Transform, "FrameRate", SettingsTexts.FrameRate, y, view.SetFrameRate);
+        view.m_frameRate = Switch(panel.Transform, "FrameRate", "settings.frame_rate", y, view.SetFrameRate);
         y -= 90;
-        view.m_language = Choice(panel.Transform, "Language", SettingsTexts.Language, y, view.ChooseLanguage);
+        view.m_language = Choice(panel.Transform, "Language", "settings.language", y, view.ChooseLanguage);
 
         var help = UiTemplates.ActionButton("Help", panel.Transform, "", Color.FromHex(0x2EC4B6), new Vector2(300, 90), new Vector2(0, -410)).ShowText("settings.help");
         help.OnClick.AddListener(menu.ClickHelp);
@@ -144,14 +144,14 @@ public static class ScreensMenu
     }
 
     /// <summary>The name of a settings row, left-aligned at the panel's left.</summary>
-    private static void RowLabel(Transform parent, string name, string text, float y) =>
-        Label(parent, name + "Label", text, 32, new Vector2(200, 60), new Vector2(-180, y), Ink, TextAnchor.MiddleLeft);
+    private static void RowLabel(Transform parent, string name, string key, float y) =>
+        Label(parent, name + "Label", "", 32, new Vector2(200, 60), new Vector2(-180, y), Ink, TextAnchor.MiddleLeft).ShowText(key);
 
     /// <summary>A volume from 0 to 100 %: a track with its fill and knob that the pointer drags and
     /// Left and Right step by 10, and the percentage after it.</summary>
-    private static Slider VolumeSlider(Transform parent, string name, string text, float y, Action<float> changed, out Text? value)
+    private static Slider VolumeSlider(Transform parent, string name, string key, float y, Action<float> changed, out Text? value)
     {
-        RowLabel(parent, name, text, y);
+        RowLabel(parent, name, key, y);
         // A touch area taller than the track, so the knob is easy to catch.
         var area = UiBuilder.Element(name, parent, new Vector2(280, 70), new Vector2(50, y)).GameObject.AddComponent<RaycastZone>();
         var track = UiBuilder.Image("track", area.Transform, Color.FromHex(0xD9D0C0), new Vector2(250, 16));
@@ -169,20 +169,20 @@ public static class ScreensMenu
         slider.KeyStep = 10;
         slider.SetValueWithoutNotify(Services.PlayerVolumes.Default);
         slider.OnValueChanged.AddListener(changed);
-        value = Label(parent, name + "Value", SettingsTexts.Percent(Services.PlayerVolumes.Default), 30, new Vector2(100, 50), new Vector2(240, y), Ink, TextAnchor.MiddleRight);
+        value = Label(parent, name + "Value", "", 30, new Vector2(100, 50), new Vector2(240, y), Ink, TextAnchor.MiddleRight).ShowText("settings.percent", ("percent", Services.PlayerVolumes.Default));
         return slider;
     }
 
-    /// <summary>An on/off switch: a grey pill that turns green when on, with "开" or "关" on it.</summary>
-    private static Toggle Switch(Transform parent, string name, string text, float y, Action<bool> changed)
+    /// <summary>An on/off switch: a grey pill that turns green when on, with its state on it.</summary>
+    private static Toggle Switch(Transform parent, string name, string key, float y, Action<bool> changed)
     {
-        RowLabel(parent, name, text, y);
+        RowLabel(parent, name, key, y);
         var face = UiBuilder.Image(name, parent, Color.FromHex(0xB8B0A2), new Vector2(150, 64), new Vector2(125, y), UiTemplates.ButtonSprite);
         face.Type = Image.ImageType.Sliced;
         var on = UiBuilder.Image("on", face.Transform, ScreensTemplates.Green, new Vector2(150, 64), Vector2.Zero, UiTemplates.ButtonSprite);
         on.Type = Image.ImageType.Sliced;
         on.RaycastTarget = false;
-        Bold(Label(face.Transform, "label", SettingsTexts.Off, 32, new Vector2(140, 58), Vector2.Zero, Color.White), 0);
+        Bold(Label(face.Transform, "label", "", 32, new Vector2(140, 58), Vector2.Zero, Color.White), 0).ShowText("settings.off");
         var toggle = face.GameObject.AddComponent<Toggle>();
         toggle.Graphic = on;
         toggle.SetIsOnWithoutNotify(false);
@@ -192,9 +192,9 @@ public static class ScreensMenu
     }
 
     /// <summary>A choice among a few: the one chosen between two arrows, stepped by the arrows or by Left and Right.</summary>
-    private static Stepper Choice(Transform parent, string name, string text, float y, Action<int> changed)
+    private static Stepper Choice(Transform parent, string name, string key, float y, Action<int> changed)
     {
-        RowLabel(parent, name, text, y);
+        RowLabel(parent, name, key, y);
         var face = UiBuilder.Image(name, parent, Color.FromHex(0xEDE3D0), new Vector2(300, 64), new Vector2(125, y), UiTemplates.ButtonSprite);
         face.Type = Image.ImageType.Sliced;
         var label = Bold(Label(face.Transform, "label", "", 30, new Vector2(196, 58), Vector2.Zero, Ink), 0);

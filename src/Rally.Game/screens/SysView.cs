@@ -52,23 +52,25 @@ public sealed class SysView : Behaviour
         if (m_windowSize != null)
         {
             m_windowSize.Count = WindowSizes.Length;
-            m_windowSize.Format = i => i < 0 ? SettingsTexts.Size(Host.WindowSize.Width, Host.WindowSize.Height) : SettingsTexts.Size(WindowSizes[i].Width, WindowSizes[i].Height);
+            m_windowSize.Format = i => SizeText(i < 0 ? Host.WindowSize : WindowSizes[i]);
         }
         if (m_language != null)
         {
             m_language.Count = Language.All.Length;
-            m_language.Format = i => SettingsTexts.LanguageName(i < 0 ? Language.Default : Language.All[i]);
+            // Each language by its own name, whatever the game speaks now.
+            m_language.Format = i => TextTables.NameOf(i < 0 ? Language.Default : Language.All[i]);
         }
     }
 
     protected override void OnEnable()
     {
-        // The switches' 开/关 are written here, not by key: they follow a change of language too.
-        TextSystem.Current.Changed += RefreshHost;
+        // The choices' labels are written by their steppers, not bound to a key: they follow a
+        // change of language from here (the popup's other labels follow by themselves).
+        TextSystem.Current.Changed += Refresh;
         Refresh();
     }
 
-    protected override void OnDisable() => TextSystem.Current.Changed -= RefreshHost;
+    protected override void OnDisable() => TextSystem.Current.Changed -= Refresh;
 
     protected override void Start()
     {
@@ -116,13 +118,13 @@ public sealed class SysView : Behaviour
     public void SetMusicVolume(float percent)
     {
         PlayerVolumes.Current.SetMusic((int)MathF.Round(percent));
-        SetText(m_musicValue, SettingsTexts.Percent(PlayerVolumes.Current.Music));
+        ShowPercent(m_musicValue, PlayerVolumes.Current.Music);
     }
 
     public void SetEffectsVolume(float percent)
     {
         PlayerVolumes.Current.SetEffects((int)MathF.Round(percent));
-        SetText(m_effectsValue, SettingsTexts.Percent(PlayerVolumes.Current.Effects));
+        ShowPercent(m_effectsValue, PlayerVolumes.Current.Effects);
     }
 
     public void SetFullscreen(bool on)
@@ -154,9 +156,9 @@ public sealed class SysView : Behaviour
     {
         var volumes = PlayerVolumes.Current;
         m_musicVolume?.SetValueWithoutNotify(volumes.Music);
-        SetText(m_musicValue, SettingsTexts.Percent(volumes.Music));
+        ShowPercent(m_musicValue, volumes.Music);
         m_effectsVolume?.SetValueWithoutNotify(volumes.Effects);
-        SetText(m_effectsValue, SettingsTexts.Percent(volumes.Effects));
+        ShowPercent(m_effectsValue, volumes.Effects);
         m_language?.SetIndexWithoutNotify(Math.Max(0, Array.IndexOf(Language.All, LanguageSetting.Current.Code)));
         RefreshHost();
     }
@@ -167,7 +169,7 @@ public sealed class SysView : Behaviour
         _shown = (host.Fullscreen, host.WindowSize, host.FrameRateShown);
         SetSwitch(m_fullscreen, host.Fullscreen);
         SetSwitch(m_frameRate, host.FrameRateShown);
-        if (m_windowSize != null) m_windowSize.SetIndexWithoutNotify(Array.IndexOf(WindowSizes, host.WindowSize));
+        m_windowSize?.SetIndexWithoutNotify(Array.IndexOf(WindowSizes, host.WindowSize));
         if (m_windowSizeRow != null)
         {
             // Full screen has no window size to choose.
@@ -176,18 +178,17 @@ public sealed class SysView : Behaviour
         }
     }
 
-    /// <summary>An on/off switch: the toggle, and "开"/"关" in its label.</summary>
+    /// <summary>An on/off switch: the toggle, and its state in its label.</summary>
     private static void SetSwitch(Toggle? toggle, bool on)
     {
         if (toggle == null) return;
         toggle.SetIsOnWithoutNotify(on);
-        SetText(toggle.GetComponentInChildren<Text>(), on ? SettingsTexts.On : SettingsTexts.Off);
+        toggle.GetComponentInChildren<Text>()?.ShowText(on ? "settings.on" : "settings.off");
     }
 
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null) text.Value = value;
-    }
+    private static void ShowPercent(Text? label, int percent) => label?.ShowText("settings.percent", ("percent", percent));
+
+    private static string SizeText((int Width, int Height) size) => Texts.Format("settings.size", ("width", size.Width), ("height", size.Height));
 
     private static void Show(Image? image, string path)
     {

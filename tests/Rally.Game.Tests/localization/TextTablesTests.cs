@@ -50,6 +50,8 @@ public sealed class TextTablesTests
     [InlineData("dialog.network_lost", "网络不稳定，请检查网络！")]
     [InlineData("strdefine.G_STR_RANK_TIME_FAIL", "每日20:00~23.59可以领奖!")]
     [InlineData("strdefine.G_STR_USERINFO_OPEN_FAIL", "")]
+    [InlineData("settings.frame_rate", "帧率显示")]
+    [InlineData("settings.effects_volume", "音效音量")]
     public void Chinese_keeps_the_designs_texts_as_they_stand(string key, string text)
     {
         Assert.True(TextTables.Chinese.TryGet(key, out var chinese));

@@ -52,6 +52,31 @@ public sealed class DesktopSettingsTests
     }
 
     [Fact]
+    public void English_chosen_in_the_popup_shows_at_once_on_the_popup_and_the_menu_behind_it()
+    {
+        using var g = new GameSession(storedRecord: ReturningPlayer);
+        var sys = OpenSettings(g);
+        var fullscreen = sys.m_fullscreen!.GetComponentInChildren<Text>()!;
+        var language = sys.m_language!;
+        string Shown(string name) => sys.GetComponentsInChildren<Text>(true).Single(t => t.Name == name).Value;
+        string[] Labels() =>
+        [
+            Shown("title text"), Shown("SoundLabel"), Shown("MusicVolumeLabel"), Shown("EffectsVolumeLabel"), Shown("FullscreenLabel"),
+            Shown("WindowSizeLabel"), Shown("FrameRateLabel"), Shown("LanguageLabel"), fullscreen.Value,
+            language.Label!.Value, sys.m_musicValue!.Value, g.Find("StartGame").GetComponentInChildren<Text>()!.Value,
+        ];
+        Assert.Equal(["设置", "音乐", "音乐音量", "音效音量", "全屏", "窗口大小", "帧率显示", "语言", "关", "中文", "100%", "开始游戏"], Labels());
+
+        // No frame in between: the click that chose it is the last thing that ran.
+        language.Step(1);
+        Assert.Equal(["Settings", "Music", "Music Volume", "SFX Volume", "Full Screen", "Window Size", "Frame Rate", "Language", "Off", "English", "100%", "Start"], Labels());
+
+        language.Step(1);
+        Assert.Equal("设置", Shown("title text"));
+        Assert.Equal(("关", "中文"), (fullscreen.Value, language.Label!.Value));
+    }
+
+    [Fact]
     public void Saved_values_out_of_range_fall_back_to_their_defaults_with_a_warning()
     {
         var prefs = new PreferencesStore();
@@ -83,7 +108,7 @@ public sealed class DesktopSettingsTests
 
         g.Tap("Fullscreen");
         Assert.True(host.Fullscreen);
-        Assert.Equal(SettingsTexts.On, sys.m_fullscreen!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("开", sys.m_fullscreen!.GetComponentInChildren<Text>()!.Value);
         Assert.False(sys.m_windowSize.IsInteractable());
         sys.m_windowSize.Step(1);
         Assert.Equal((1280, 720), host.WindowSize);
