@@ -59,6 +59,16 @@ public sealed class TextTablesTests
     }
 
     [Theory]
+    [InlineData("zh", "方向键", "十字键", "空格", "手柄 A", "手柄 B")]
+    [InlineData("en", "arrows", "d-pad", "Space", "gamepad A", "gamepad B")]
+    public void The_help_pages_controls_name_the_keyboard_and_gamepad_navigation(string language, string arrows, string dpad, string space, string a, string b)
+    {
+        Assert.True(TextTables.For(language).TryGet("help.controls.body", out var controls));
+        foreach (var named in new[] { arrows, "WASD", dpad, "Enter", space, a, "Esc", b, "Tab" })
+            Assert.Contains(named, controls);
+    }
+
+    [Theory]
     [InlineData("""[]""", "is not a JSON object")]
     [InlineData("""{"a": 1}""", "the value of 'a' is not a string")]
     [InlineData("""{"a": "x", "a": "y"}""", "names 'a' twice")]
