@@ -106,6 +106,12 @@ public sealed unsafe class DesktopHost : GameHost
 
     internal TextFont? Font => _font;
 
+    /// <summary>The texts the window draws itself, in its game's language (English without a Chinese font).</summary>
+    internal WindowTexts TextsForWindow()
+    {
+        using (Context.MakeCurrent()) return new WindowTexts(TextSystem.Current, _font is null or { IsFallback: true });
+    }
+
     /// <summary>Name of what plays sound ("raylib", or "silent" without a device).</summary>
     public string AudioBackendName => Context.Audio.Backend.Name;
 
@@ -583,8 +589,8 @@ public sealed unsafe class DesktopHost : GameHost
     private void DrawFrame() => DrawContext(Context, null, _captureThisFrame);
 
     /// <summary>Draw <paramref name="shown"/> (this host's game, or a replay's) and then
-    /// <paramref name="overlay"/> over it (given the width and height), and present the frame.</summary>
-    internal void DrawContext(EngineContext shown, Action<int, int>? overlay, bool capture = false)
+    /// <paramref name="overlay"/> over it, and present the frame.</summary>
+    internal void DrawContext(EngineContext shown, IScreenOverlay? overlay, bool capture = false)
     {
         _captureThisFrame = capture;
         using var scope = shown.MakeCurrent();
@@ -596,6 +602,7 @@ public sealed unsafe class DesktopHost : GameHost
             Rlgl.Viewport(0, 0, w, h);
             _scene!.Collect(shown);
             _ui!.Collect(shown, _scene.Frame);
+            overlay?.Prepare(_font!, w, h);
             _notices.Prepare(_font!, w, h);
             _font!.Commit();
             _collected = Stopwatch.GetTimestamp();
@@ -603,7 +610,7 @@ public sealed unsafe class DesktopHost : GameHost
             _scene.Draw();
             Begin2D(w, h);
             _ui.Draw(h);
-            overlay?.Invoke(w, h);
+            overlay?.Draw(_font!, w, h);
             _notices.Draw(_font!, w, h);
             End2D();
             if (_captureThisFrame) Capture(w, h);

@@ -25,9 +25,9 @@ namespace Rally.Desktop.Tests;
 /// </summary>
 public sealed class EnglishFitTests
 {
-    /// <summary>Texts not shown in a label: the window's notices and failure screen wrap their lines to
-    /// the window themselves; the fixed message texts are shown by no screen.</summary>
-    private static readonly string[] NotInLabels = ["host.", "failure.", "strdefine."];
+    /// <summary>Texts not shown in a label: the window's notices, failure screen and replay bar wrap or
+    /// shrink their lines to the window themselves; the fixed message texts are shown by no screen.</summary>
+    private static readonly string[] NotInLabels = ["host.", "failure.", "replay.", "strdefine."];
 
     /// <summary>The widest value each slot takes.</summary>
     private static readonly Dictionary<string, string> Widest = new()
