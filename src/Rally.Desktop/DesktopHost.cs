@@ -342,7 +342,12 @@ public sealed unsafe class DesktopHost : GameHost
     private void HostKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+            // The game's settings show it from the next frame, and so does a replay of this run.
+            Loop.Post(IHostSettings.FullscreenMessage, IsFullscreen);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.M) && Context.Ui.FocusedInputField == null)
         {
             SetMuted(!_muted);

@@ -19,7 +19,8 @@ namespace Rally.Desktop.Tests;
 /// scene, with the desktop's device host. Keys and pad buttons reach the engine as the window
 /// reports them; while no screen takes the keys, the steering keys and the stick steer through the
 /// window's own virtual finger (<see cref="VirtualDrag"/> behind <see cref="SteeringGate"/>), as
-/// <c>RaylibInput</c> does. The pointer is never touched.
+/// <c>RaylibInput</c> does. The pointer is never touched. The game starts as the window starts it
+/// (<see cref="BootPlan"/>), recorded if asked, with frames of one length or of uneven ones.
 /// </summary>
 internal sealed class HandsOnlyPlayer : IDisposable
 {
@@ -29,7 +30,7 @@ internal sealed class HandsOnlyPlayer : IDisposable
     private readonly HashSet<KeyCode> _held = [];
     private Vector2 _stick;
 
-    public HandsOnlyPlayer(bool gamepad, PreferencesStore? prefs = null)
+    public HandsOnlyPlayer(bool gamepad, PreferencesStore? prefs = null, bool record = false, Func<float>? frameSteps = null)
     {
         Gamepad = gamepad;
         Prefs = prefs ?? new PreferencesStore();
@@ -39,11 +40,10 @@ internal sealed class HandsOnlyPlayer : IDisposable
             Prefs = Prefs,
             ScreenWidth = Width,
             ScreenHeight = Height,
-        });
+        })
+        { FrameSteps = frameSteps };
         _drag.CanDragAt = p => SteeringArea.CanDragAt(Host.Context.Ui, p);
-        DeviceHost.Install(new StandInDeviceHost(AdMode.None, Platform));
-        StartScene.Register(Host.Context);
-        Host.Context.SceneLoader.LoadNow(StartScene.Name);
+        new BootPlan { StartScene = true, Device = AdMode.None }.Run(Host.Context, record, Platform);
         for (int i = 0; i < 600 && !(MainMenu.m_MainMenu is { } m && m.GameObject.ActiveInHierarchy); i++) Step();
         Assert.True(MainMenu.m_MainMenu != null, "The menu never came up.");
     }
@@ -94,14 +94,29 @@ internal sealed class HandsOnlyPlayer : IDisposable
     /// <summary>One step of the focus: an arrow key, or the d-pad.</summary>
     public void Move(NavigationCommand direction)
     {
-        var (key, pad) = direction switch
-        {
-            NavigationCommand.Up => (KeyCode.UpArrow, PadButton.DpadUp),
-            NavigationCommand.Down => (KeyCode.DownArrow, PadButton.DpadDown),
-            NavigationCommand.Left => (KeyCode.LeftArrow, PadButton.DpadLeft),
-            _ => (KeyCode.RightArrow, PadButton.DpadRight),
-        };
+        var (key, pad) = Keys(direction);
         Tap(key, pad);
+    }
+
+    private static (KeyCode Key, PadButton Pad) Keys(NavigationCommand direction) => direction switch
+    {
+        NavigationCommand.Up => (KeyCode.UpArrow, PadButton.DpadUp),
+        NavigationCommand.Down => (KeyCode.DownArrow, PadButton.DpadDown),
+        NavigationCommand.Left => (KeyCode.LeftArrow, PadButton.DpadLeft),
+        _ => (KeyCode.RightArrow, PadButton.DpadRight),
+    };
+
+    /// <summary>Hold a direction (an arrow key, or the d-pad) for <paramref name="seconds"/>: on a
+    /// screen the focus moves once, then again as the key repeats.</summary>
+    public void Hold(NavigationCommand direction, float seconds)
+    {
+        var (key, pad) = Keys(direction);
+        if (Gamepad) Host.Input.PadDown(pad);
+        else Host.Input.KeyDown(key);
+        Seconds(seconds);
+        if (Gamepad) Host.Input.PadUp(pad);
+        else Host.Input.KeyUp(key);
+        Step();
     }
 
     /// <summary>Steer toward <paramref name="direction"/> (y up) for <paramref name="seconds"/>: arrow keys held, or the stick leant.</summary>

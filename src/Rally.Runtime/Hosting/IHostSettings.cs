@@ -8,6 +8,10 @@ namespace Rally.Runtime.Hosting;
 /// </summary>
 public interface IHostSettings
 {
+    /// <summary>The engine message a host posts when full screen changes by the window's own doing (its
+    /// own key), with the new state; a replay's settings take it from there, as the recording's did.</summary>
+    public const string FullscreenMessage = "OnHostFullscreen";
+
     /// <summary>Whether the game covers the monitor.</summary>
     bool Fullscreen { get; set; }
 
