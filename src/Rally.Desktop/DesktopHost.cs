@@ -11,6 +11,7 @@ using Rally.Runtime.Audio;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Storage;
+using Rally.Screens.Widgets;
 using Raylib_cs;
 using EngineColor = Rally.Runtime.Mathematics.Color;
 
@@ -58,6 +59,7 @@ public sealed unsafe class DesktopHost : GameHost
     private readonly string? _settingsPath;
     private WindowSettings _settings;
     private bool _muted;
+    private FpsReadout? _readout;
     private readonly NoticeBar _notices;
 
     /// <param name="unwritableFolder">The data folder when it cannot be written (a warning says so on screen), else null.</param>
@@ -66,7 +68,9 @@ public sealed unsafe class DesktopHost : GameHost
         Options = options;
         Context.MakeDefault();
         _input.Steering.CanDragAt = SteersAt;
-        _input.KeysSteer = () => Context.Ui.FocusedInputField == null;
+        _input.KeysSteer = () => SteeringGate.KeysSteer(Context.Ui);
+        _input.StickSteers = () => SteeringGate.StickSteers(Context.Ui);
+        Context.HostSettings = new WindowControl(this);
         _draw = DrawFrame;
         _notices = new NoticeBar(() => Context.Time.UnscaledTime);
         _pause = new MinimisedPause(HoldForMinimise, ReleaseAfterMinimise);
@@ -74,7 +78,7 @@ public sealed unsafe class DesktopHost : GameHost
         if (prefs.SetAsidePath != null)
             Context.Log.Write(LogLevel.Warning, $"The preferences file could not be read; it was kept as {prefs.SetAsidePath} and the game starts from defaults.");
         // The command line's language wins over the stored one, and becomes the stored one.
-        if (options.Language != null) TextSystem.Current.Choose(options.Language);
+        if (options.Language != null) LanguageSetting.Current.Set(options.Language);
         if (unwritableFolder != null) Notice(Texts.Format("host.not_saved", ("folder", unwritableFolder)), warning: true);
         // A run for a picture, or a replay, neither reads nor writes what the window remembers.
         if (engine.DataDirectory != null && !options.Reproducible && options.ReplayPath == null) _settingsPath = Path.Combine(engine.DataDirectory, WindowSettings.FileName);
@@ -101,6 +105,12 @@ public sealed unsafe class DesktopHost : GameHost
     public IReadOnlyList<double> FrameTimes => _frameStats.Times;
 
     internal TextFont? Font => _font;
+
+    /// <summary>The texts the window draws itself, in its game's language (English without a Chinese font).</summary>
+    internal WindowTexts TextsForWindow()
+    {
+        using (Context.MakeCurrent()) return new WindowTexts(TextSystem.Current, _font is null or { IsFallback: true });
+    }
 
     /// <summary>Name of what plays sound ("raylib", or "silent" without a device).</summary>
     public string AudioBackendName => Context.Audio.Backend.Name;
@@ -332,7 +342,12 @@ public sealed unsafe class DesktopHost : GameHost
     private void HostKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+            // The game's settings show it from the next frame, and so does a replay of this run.
+            Loop.Post(IHostSettings.FullscreenMessage, IsFullscreen);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.M) && Context.Ui.FocusedInputField == null)
         {
             SetMuted(!_muted);
@@ -350,6 +365,74 @@ public sealed unsafe class DesktopHost : GameHost
         _settings = _settings with { Fullscreen = on };
         Context.Log.Write(LogLevel.Info, on ? "Full screen" : "Windowed");
     }
+
+    /// <summary>Whether the window covers the monitor (or, before it opens, will).</summary>
+    internal bool IsFullscreen => _windowOpen ? Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) : _settings.Fullscreen;
+
+    /// <summary>The window's size when not in full screen, in screen units.</summary>
+    internal (int Width, int Height) WindowedSize => _windowOpen && !IsFullscreen
+        ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+        : (_settings.Width ?? Options.Width, _settings.Height ?? Options.Height);
+
+    /// <summary>Give the window a new size (not in full screen): one larger than its monitor is made
+    /// smaller, keeping its shape, and the window is moved back onto the monitor where it would stick out.</summary>
+    internal void ResizeWindow(int width, int height)
+    {
+        if (width < WindowSettings.MinSize || height < WindowSettings.MinSize || width > WindowSettings.MaxSize || height > WindowSettings.MaxSize)
+        {
+            Context.Log.Write(LogLevel.Warning, $"A window of {width}x{height} cannot be made; it stays as it is.");
+            return;
+        }
+        if (!_windowOpen)
+        {
+            _settings = _settings with { Width = width, Height = height };
+            return;
+        }
+        if (IsFullscreen) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        {
+            float k = Math.Min(mw / (float)width, mh / (float)height);
+            (width, height) = ((int)(width * k), (int)(height * k));
+            Context.Log.Write(LogLevel.Info, $"The monitor is {mw}x{mh}: the window is made {width}x{height}.");
+        }
+        Raylib.SetWindowSize(width, height);
+        var at = Raylib.GetWindowPosition();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int x = (int)Math.Max(origin.X, Math.Min(at.X, origin.X + mw - width));
+        int y = (int)Math.Max(origin.Y, Math.Min(at.Y, origin.Y + mh - height));
+        if (mw > 0 && mh > 0 && (x != (int)at.X || y != (int)at.Y)) Raylib.SetWindowPosition(x, y);
+        _settings = _settings with { Width = width, Height = height };
+        Context.Log.Write(LogLevel.Info, $"Window size {width}x{height}");
+    }
+
+    /// <summary>The frame-rate readout the game installed, shown as the settings say (F3 and the game's
+    /// settings flip it; the window remembers it).</summary>
+    internal FpsReadout? FrameReadout
+    {
+        get => _readout;
+        set
+        {
+            _readout = value;
+            if (value == null) return;
+            value.Visible = _settings.FrameRate;
+            value.VisibleChanged += shown => _settings = _settings with { FrameRate = shown };
+        }
+    }
+
+    internal bool FrameRateShown
+    {
+        get => _readout?.Visible ?? _settings.FrameRate;
+        set
+        {
+            if (_readout != null) _readout.Visible = value;
+            _settings = _settings with { FrameRate = value };
+        }
+    }
+
+    /// <summary>Write what the window remembers now (the player changed it in the game's settings).</summary>
+    internal void KeepWindowSettings() => SaveWindowSettings();
 
     /// <summary>All sound off at the device, or back on; the game's own volumes are left as they are.</summary>
     public void SetMuted(bool muted)
@@ -511,8 +594,8 @@ public sealed unsafe class DesktopHost : GameHost
     private void DrawFrame() => DrawContext(Context, null, _captureThisFrame);
 
     /// <summary>Draw <paramref name="shown"/> (this host's game, or a replay's) and then
-    /// <paramref name="overlay"/> over it (given the width and height), and present the frame.</summary>
-    internal void DrawContext(EngineContext shown, Action<int, int>? overlay, bool capture = false)
+    /// <paramref name="overlay"/> over it, and present the frame.</summary>
+    internal void DrawContext(EngineContext shown, IScreenOverlay? overlay, bool capture = false)
     {
         _captureThisFrame = capture;
         using var scope = shown.MakeCurrent();
@@ -524,6 +607,7 @@ public sealed unsafe class DesktopHost : GameHost
             Rlgl.Viewport(0, 0, w, h);
             _scene!.Collect(shown);
             _ui!.Collect(shown, _scene.Frame);
+            overlay?.Prepare(_font!, w, h);
             _notices.Prepare(_font!, w, h);
             _font!.Commit();
             _collected = Stopwatch.GetTimestamp();
@@ -531,7 +615,7 @@ public sealed unsafe class DesktopHost : GameHost
             _scene.Draw();
             Begin2D(w, h);
             _ui.Draw(h);
-            overlay?.Invoke(w, h);
+            overlay?.Draw(_font!, w, h);
             _notices.Draw(_font!, w, h);
             End2D();
             if (_captureThisFrame) Capture(w, h);
@@ -640,8 +724,7 @@ public sealed unsafe class DesktopHost : GameHost
                 $"The window could not be opened: the graphics driver offers no OpenGL 3.3 ({message}). Update the graphics driver; over a remote desktop, see the README's troubleshooting.");
             Environment.Exit(DesktopOptions.ExitFailure);
         }
-        // Some warnings come with every call (raylib 5.5 on GLFW cannot rumble a gamepad and says so
-        // each time the game vibrates): each is logged once.
+        // Some warnings would come with every call of a function: each is logged once.
         if (level < (int)TraceLogLevel.Error && !_raylibWarnings.Add(message)) return;
         log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
     }

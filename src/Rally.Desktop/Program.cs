@@ -71,7 +71,8 @@ public static class Program
         {
             if (!host.OpenWindow()) return DesktopOptions.ExitFailure;
             if (options.BenchRender) return Bench.RenderBench.Run(host);
-            LoadFirstScene(host, options);
+            using var device = new DesktopDevicePlatform(host);
+            LoadFirstScene(host, options, device);
             int code = host.Run();
             if (options.ScreenshotPath != null && code == 0)
                 Console.WriteLine($"Screenshot {Path.GetFullPath(options.ScreenshotPath)} after {host.FrameTimes.Count} frames; {host.FrameTimeSummary()}");
@@ -84,9 +85,8 @@ public static class Program
         }
     }
 
-    private static void LoadFirstScene(DesktopHost host, DesktopOptions options)
+    private static void LoadFirstScene(DesktopHost host, DesktopOptions options, DesktopDevicePlatform platform)
     {
-        var platform = new DesktopDevicePlatform(host);
         if (options.Autoplay || !(options.Crowd || options.Demo || options.DemoPopup != null))
         {
             // The game, recorded: the start scene that loads the match scene, whose menu is where
@@ -101,7 +101,7 @@ public static class Program
                 Open = options.Autoplay ? null : options.Open,
                 Device = options.Ads,
             };
-            plan.Run(host.Context, record: true, platform);
+            host.FrameReadout = plan.Run(host.Context, record: true, platform);
             host.Context.Replays.Viewer = new Replay.WindowReplayViewer(host);
             return;
         }
@@ -109,12 +109,12 @@ public static class Program
         if (options.Crowd)
         {
             Bench.CrowdScene.Build(options.BenchFigures);
-            FpsReadout.Install(KeyCode.F3);
+            host.FrameReadout = FpsReadout.Install(KeyCode.F3);
         }
         else if (options.Demo || options.DemoPopup != null)
         {
             var scene = DemoScene.Build();
-            var readout = FpsReadout.Install(KeyCode.F3);
+            var readout = host.FrameReadout = FpsReadout.Install(KeyCode.F3);
             if (options.DemoName == "widgets") WidgetsDemo.Show(scene, readout);
             if (options.DemoPopup != null) PopupDemo.Show(options.DemoPopup);
         }
@@ -138,7 +138,7 @@ public static class Program
             runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Log = log, FaultAtFrame = CrashReport.FaultFrame() });
             if (options.Language != null)
             {
-                using (runner.Host.Context.MakeCurrent()) TextSystem.Current.Choose(options.Language);
+                using (runner.Host.Context.MakeCurrent()) LanguageSetting.Current.Set(options.Language);
             }
             foreach (var record in runner.Play(options.Matches)) Console.WriteLine(record.ToJson());
             return runner.Host.Context.Log.ErrorCount == 0 ? DesktopOptions.ExitOk : DesktopOptions.ExitFailure;

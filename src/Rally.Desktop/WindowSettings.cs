@@ -5,8 +5,10 @@ namespace Rally.Desktop;
 
 /// <summary>
 /// What the window remembers between runs, in its own small file next to the game's preferences
-/// (the game never reads it): the windowed size and position, full screen, and the mute key's state.
-/// A missing, unreadable or out-of-range file gives the defaults; it is written whole or not at all.
+/// (the game reaches the first three through the host's settings, never the file): the windowed
+/// size and position, full screen, the frame-rate readout, and the mute key's state. A missing or
+/// unreadable file gives the defaults, and so does a value out of range, with a warning; the file
+/// is written whole or not at all.
 /// </summary>
 public sealed record WindowSettings
 {
@@ -27,6 +29,9 @@ public sealed record WindowSettings
 
     public bool Muted { get; init; }
 
+    /// <summary>The frame-rate readout shows.</summary>
+    public bool FrameRate { get; init; }
+
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
@@ -43,7 +48,7 @@ public sealed record WindowSettings
         try
         {
             var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllBytes(path), Json) ?? new WindowSettings();
-            return s.Sanitised();
+            return s.Sanitised(problem => warn($"The window settings {path}: {problem}."));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -71,12 +76,21 @@ public sealed record WindowSettings
         }
     }
 
-    /// <summary>A size outside what a window can be, or a position far off any desktop, is dropped.</summary>
-    internal WindowSettings Sanitised()
+    /// <summary>A size outside what a window can be, or a position far off any desktop, is dropped
+    /// (and named to <paramref name="warn"/>); a missing one is no problem.</summary>
+    internal WindowSettings Sanitised(Action<string>? warn = null)
     {
         var s = this;
-        if (Width is not (>= MinSize and <= MaxSize) || Height is not (>= MinSize and <= MaxSize)) s = s with { Width = null, Height = null };
-        if (X is not (> -MaxSize and < 4 * MaxSize) || Y is not (> -MaxSize and < 4 * MaxSize)) s = s with { X = null, Y = null };
+        if (Width is not (>= MinSize and <= MaxSize) || Height is not (>= MinSize and <= MaxSize))
+        {
+            if (Width != null || Height != null) warn?.Invoke($"the size {Width}x{Height} is outside {MinSize}..{MaxSize}; the window opens at its default size");
+            s = s with { Width = null, Height = null };
+        }
+        if (X is not (> -MaxSize and < 4 * MaxSize) || Y is not (> -MaxSize and < 4 * MaxSize))
+        {
+            if (X != null || Y != null) warn?.Invoke($"the place ({X}, {Y}) is off every desktop; the system places the window");
+            s = s with { X = null, Y = null };
+        }
         return s;
     }
 }

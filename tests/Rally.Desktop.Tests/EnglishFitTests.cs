@@ -25,9 +25,9 @@ namespace Rally.Desktop.Tests;
 /// </summary>
 public sealed class EnglishFitTests
 {
-    /// <summary>Texts not shown in a label: the window's notices and failure screen wrap their lines to
-    /// the window themselves; the fixed message texts are shown by no screen.</summary>
-    private static readonly string[] NotInLabels = ["host.", "failure.", "strdefine."];
+    /// <summary>Texts not shown in a label: the window's notices, failure screen and replay bar wrap or
+    /// shrink their lines to the window themselves; the fixed message texts are shown by no screen.</summary>
+    private static readonly string[] NotInLabels = ["host.", "failure.", "replay.", "strdefine."];
 
     /// <summary>The widest value each slot takes.</summary>
     private static readonly Dictionary<string, string> Widest = new()
@@ -42,6 +42,8 @@ public sealed class EnglishFitTests
         ["seconds"] = "6",
         ["fps"] = "144",
         ["ms"] = "16.7",
+        ["width"] = "1920",
+        ["height"] = "1080",
     };
 
     [FontFact]
@@ -113,6 +115,20 @@ public sealed class EnglishFitTests
             else if (key.StartsWith("fps.", StringComparison.Ordinal)) Check(key, readout, "frame-rate readout");
         }
         Check("dialog.network_lost", dialog, "confirm dialog");
+        // The settings' switches say on or off; the choices show a window size or a language by its own name.
+        var sys = menu.m_sysView.GetComponent<SysView>()!;
+        Check("settings.on", sys.m_fullscreen!.GetComponentInChildren<Text>(true)!, "settings");
+        var sizeLabel = sys.m_windowSize!.Label!;
+        var languageLabel = sys.m_language!.Label!;
+        Check("settings.size", sizeLabel, "settings");
+        Check("language.name", languageLabel, "settings");
+        for (int i = 0; i < SysView.WindowSizes.Length; i++)
+        {
+            sys.m_windowSize.SetIndexWithoutNotify(i);
+            if (Misfit(sizeLabel, sizeLabel.Value, measurer) is { } why) problems.Add($"window size '{sizeLabel.Value}': {why}");
+        }
+        foreach (var name in new[] { "中文", "English" })
+            if (Misfit(languageLabel, name, measurer) is { } why) problems.Add($"language '{name}': {why}");
         foreach (var key in new[] { "hud.left60", "hud.left30", "hud.last10" }) Check(key, game.m_lastTimeTxt!, "banner");
 
         var unmeasured = TextTables.English.Keys.Where(k => !seen.Contains(k) && !NotInLabels.Any(k.StartsWith)).Order().ToList();

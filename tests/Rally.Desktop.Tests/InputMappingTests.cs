@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rally.Desktop.Platform;
+using Rally.Runtime.Input;
+using Raylib_cs;
 
 namespace Rally.Desktop.Tests;
 
@@ -25,5 +27,18 @@ public sealed class InputMappingTests
         var diagonal = RaylibInput.ApplyDeadZone(new Vector2(1, 1), 0.15f);
         Assert.Equal(1f, diagonal.Length(), 4);
         Assert.Equal(diagonal.X, diagonal.Y, 5);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.RightFaceDown, new[] { KeyCode.JoystickA })]
+    [InlineData(GamepadButton.RightFaceRight, new[] { KeyCode.JoystickB, KeyCode.Escape })]
+    [InlineData(GamepadButton.MiddleLeft, new[] { KeyCode.JoystickBack, KeyCode.Escape })]
+    [InlineData(GamepadButton.MiddleRight, new[] { KeyCode.JoystickStart })]
+    [InlineData(GamepadButton.LeftFaceUp, new[] { KeyCode.JoystickDpadUp })]
+    [InlineData(GamepadButton.LeftFaceLeft, new[] { KeyCode.JoystickDpadLeft })]
+    public void Pad_buttons_are_reported_as_the_keys_the_game_reads(GamepadButton button, KeyCode[] keys)
+    {
+        var (_, pad) = Assert.Single(RaylibInput.PadMap, m => m.Button == button);
+        Assert.Equal(keys, PadButtons.KeysOf(pad));
     }
 }

@@ -13,7 +13,7 @@ public sealed class WindowSettingsTests
         try
         {
             string path = Path.Combine(dir, WindowSettings.FileName);
-            var s = new WindowSettings { Width = 600, Height = 900, X = -20, Y = 30, Fullscreen = true, Muted = true };
+            var s = new WindowSettings { Width = 600, Height = 900, X = -20, Y = 30, Fullscreen = true, Muted = true, FrameRate = true };
             Assert.True(s.TrySave(path, out _));
             Assert.Equal(s, WindowSettings.Load(path, m => Assert.Fail(m)));
             Assert.False(File.Exists(path + ".tmp"));
@@ -27,10 +27,12 @@ public sealed class WindowSettingsTests
             Assert.Equal(4, warnings.Count);
             Assert.All(warnings, w => Assert.Contains("default size", w));
 
-            // A size no window can have, or a place far off every desktop, is dropped on its own.
+            // A size no window can have, or a place far off every desktop, is dropped on its own, with a word each.
             File.WriteAllText(path, "{\"width\": 20, \"height\": 900, \"x\": 99999, \"y\": 5, \"muted\": true}");
             Assert.Equal(new WindowSettings { Muted = true }, WindowSettings.Load(path, warnings.Add));
-            Assert.Equal(4, warnings.Count);
+            Assert.Equal(6, warnings.Count);
+            Assert.Contains("20x900", warnings[4]);
+            Assert.Contains("99999", warnings[5]);
             Assert.Equal(new WindowSettings(), WindowSettings.Load(Path.Combine(dir, "none.json"), warnings.Add));
 
             // A folder that is not there: no file, no exception.

@@ -9,8 +9,9 @@ namespace Rally.Desktop.Platform;
 /// Reads what raylib polled at the end of the last frame and hands it to the engine's input:
 /// the left mouse button as the pointer (pixels from the lower-left of the framebuffer), the arrow
 /// keys, WASD and the left stick also as a finger dragged from low in the middle of the screen
-/// (<see cref="VirtualDrag"/>: one path for every steering key), keys, typed text and the first gamepad (left stick; back/select
-/// also reported as Escape, the back key).
+/// (<see cref="VirtualDrag"/>: one path for every steering key) while they steer, keys, typed text
+/// and the first gamepad: the left stick, and its buttons as the keys <see cref="PadButtons"/> names
+/// (A, B and Back, Start, the d-pad; B and Back also as Escape, the back key).
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -20,13 +21,17 @@ internal sealed class RaylibInput
     private static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<int, KeyCode> KeyLookup = KeyMap.ToDictionary(p => (int)p.Key, p => p.Code);
 
-    private static readonly (GamepadButton Button, KeyCode Code)[] PadMap =
+    /// <summary>raylib's names of the pad's buttons (by their place: the right face's lower one is A).</summary>
+    internal static readonly (GamepadButton Button, PadButton Pad)[] PadMap =
     [
-        (GamepadButton.MiddleLeft, KeyCode.JoystickBack),
-        (GamepadButton.MiddleLeft, KeyCode.Escape),
-        (GamepadButton.MiddleRight, KeyCode.JoystickStart),
-        (GamepadButton.RightFaceDown, KeyCode.JoystickA),
-        (GamepadButton.RightFaceRight, KeyCode.JoystickB),
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
     ];
 
     private readonly HashSet<KeyCode> _held = [];
@@ -35,6 +40,7 @@ internal sealed class RaylibInput
     private readonly List<KeyCode> _released = [];
     private readonly StringBuilder _typed = new();
     private bool _pointerHeld;
+    private Vector2 _mouse = new(float.NaN);
 
     /// <summary>Whether the mouse (and the steering keys and stick, as a virtual finger) are reported as the pointer.</summary>
     public bool PollsPointer { get; set; } = true;
@@ -42,8 +48,11 @@ internal sealed class RaylibInput
     /// <summary>Arrows, WASD and the left stick as a drag.</summary>
     public VirtualDrag Steering { get; } = new();
 
-    /// <summary>Whether the steering keys steer (not while a text field has the keyboard).</summary>
+    /// <summary>Whether the steering keys steer (not while a text field has the keyboard or they walk the interface).</summary>
     public Func<bool> KeysSteer { get; set; } = static () => true;
+
+    /// <summary>Whether the stick steers (not while it walks the interface).</summary>
+    public Func<bool> StickSteers { get; set; } = static () => true;
 
     /// <summary>Report this frame's state. <paramref name="renderWidth"/>/<paramref name="renderHeight"/>
     /// are the framebuffer's pixels; mouse positions come in window units and are scaled to them.</summary>
@@ -67,13 +76,9 @@ internal sealed class RaylibInput
                 Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
                 Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D))
             : Vector2.Zero;
+        if (!StickSteers()) stick = Vector2.Zero;
         var step = Steering.Step(keys != Vector2.Zero ? keys : stick, down || _pointerHeld, renderWidth, renderHeight);
-        switch (step.Kind)
-        {
-            case VirtualDrag.Kind.Down: input.PointerDown(step.Position); break;
-            case VirtualDrag.Kind.Move: input.MovePointer(step.Position); break;
-            case VirtualDrag.Kind.Up: input.PointerUp(step.Position); break;
-        }
+        VirtualDrag.Report(input, step);
         if (Steering.Active) return;
 
         var m = Raylib.GetMousePosition();
@@ -82,8 +87,11 @@ internal sealed class RaylibInput
         var p = ToEngine(m, sx, sy, renderHeight);
         if (down && !_pointerHeld) input.PointerDown(p);
         else if (!down && _pointerHeld) input.PointerUp(p);
-        else if (step.Kind != VirtualDrag.Kind.Up) input.MovePointer(p);
+        // Only a mouse that moved moves the pointer: after the steering finger lifts, the pointer
+        // stays where it lifted rather than jumping back to a mouse nobody touched.
+        else if (step.Kind != VirtualDrag.Kind.Up && p != _mouse) input.MovePointer(p);
         _pointerHeld = down;
+        _mouse = p;
     }
 
     /// <summary>Window units (origin top-left, y down) to engine pixels (origin lower-left, y up).</summary>
@@ -102,10 +110,11 @@ internal sealed class RaylibInput
 
         if (Raylib.IsGamepadAvailable(Pad))
         {
-            foreach (var (button, code) in PadMap)
+            foreach (var (button, pad) in PadMap)
             {
-                if (Raylib.IsGamepadButtonDown(Pad, button)) _now.Add(code);
-                else if (Raylib.IsGamepadButtonPressed(Pad, button)) _tapped.Add(code);
+                bool held = Raylib.IsGamepadButtonDown(Pad, button);
+                if (!held && !Raylib.IsGamepadButtonPressed(Pad, button)) continue;
+                foreach (var code in PadButtons.KeysOf(pad)) (held ? _now : _tapped).Add(code);
             }
         }
 

@@ -59,6 +59,17 @@ internal sealed class VirtualDrag
         return new Action(Kind.Move, _position);
     }
 
+    /// <summary>Tell the engine's pointer what <see cref="Step"/> decided.</summary>
+    public static void Report(Runtime.Input.InputState input, Action step)
+    {
+        switch (step.Kind)
+        {
+            case Kind.Down: input.PointerDown(step.Position); break;
+            case Kind.Move: input.MovePointer(step.Position); break;
+            case Kind.Up: input.PointerUp(step.Position); break;
+        }
+    }
+
     /// <summary>The direction of the steering keys held: arrows or WASD, y up; diagonals are unit length.</summary>
     public static Vector2 KeyDirection(bool up, bool down, bool left, bool right)
     {

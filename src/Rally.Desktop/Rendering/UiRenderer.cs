@@ -13,7 +13,7 @@ namespace Rally.Desktop.Rendering;
 /// <summary>
 /// Draws the UI's draw list over the 3D picture: canvases in sorting order, each graphic's triangles
 /// (images of every kind come as triangles from the UI model), texts in the real font with their
-/// outline and shadow passes, input field selections and carets, clip rectangles as scissors, and the
+/// outline and shadow passes, input field selections and carets, the focus ring, clip rectangles as scissors, and the
 /// skeleton animations that live on a canvas (on top of their canvas's graphics). Screen positions
 /// come in pixels from the lower-left and are flipped to raylib's y-down 2D mode here.
 /// </summary>
@@ -106,6 +106,7 @@ internal sealed partial class UiRenderer
                     break;
                 case UiDrawKind.Selection:
                 case UiDrawKind.Caret:
+                case UiDrawKind.FocusRing:
                     DrawFlat(item, height);
                     break;
             }

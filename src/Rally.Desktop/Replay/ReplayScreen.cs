@@ -30,6 +30,8 @@ internal sealed class ReplayScreen : IWindowMode, IDisposable
     private readonly ReplayRun _run;
     private readonly Action _left;
     private readonly bool _reproducible;
+    private readonly WindowTexts _texts;
+    private readonly ReplayBar _bar;
     private int _speed = 1;
     private bool _paused;
     private bool _leaving;
@@ -43,6 +45,8 @@ internal sealed class ReplayScreen : IWindowMode, IDisposable
         _run = run;
         _left = left;
         _reproducible = host.Options.Reproducible;
+        _texts = host.TextsForWindow();
+        _bar = new ReplayBar(_texts);
     }
 
     /// <summary>The replayed game failed (its failure is on the bar and in the log).</summary>
@@ -136,8 +140,8 @@ internal sealed class ReplayScreen : IWindowMode, IDisposable
     private bool Draw(bool capture)
     {
         FitWindow();
-        var state = BarState();
-        _host.DrawContext(_run.Host.Context, (w, h) => ReplayBar.Draw(w, h, state), capture);
+        _bar.Shown = BarState();
+        _host.DrawContext(_run.Host.Context, _bar, capture);
         return true;
     }
 
@@ -168,15 +172,15 @@ internal sealed class ReplayScreen : IWindowMode, IDisposable
         bool warning = false;
         if (_run.Failure is var (frame, error))
         {
-            line = $"The game failed at frame {frame}: {error.Message}";
+            line = _texts.Get("replay.failed", ("frame", frame), ("error", error.Message));
             warning = true;
         }
         else if (p.Divergence != null)
         {
-            line = "This replay went another way than the recorded match";
+            line = _texts.Get("replay.diverged");
             warning = true;
         }
-        else if (ended) line = _run.Match is int m ? $"End of match {m}" : "End of the replay";
+        else if (ended) line = _run.Match is int m ? _texts.Get("replay.end_match", ("match", m)) : _texts.Get("replay.end");
         if (CatchingUp)
             return new ReplayBar.State(start == 0 ? 1 : (double)p.Frame / start, true, false, false, _speed, 0, _run.MatchSeconds, line, warning);
         double fraction = end > start ? (double)(p.Frame - start) / (end - start) : 1;

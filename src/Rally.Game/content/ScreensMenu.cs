@@ -5,6 +5,7 @@ using Rally.Runtime.Scenes;
 using Rally.Runtime.Tweening;
 using Rally.Runtime.UI;
 using Rally.Screens;
+using Rally.Screens.Widgets;
 using static Rally.Content.ScreenParts;
 
 namespace Rally.Content;
@@ -81,6 +82,8 @@ public static class ScreensMenu
         reward.OnClick.AddListener(menu.clickRewardGame);
         var rewardHint = Label(panel, "RewardHint", "", 28, new Vector2(400, 40), new Vector2(0, -575), Color.White).ShowText("menu.reward_hint");
         rewardHint.GameObject.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.55f);
+        // Back on the menu is the game's own (it asks whether to quit).
+        FocusScope.On(panel.GameObject, start);
 
         menu.m_sysView = BuildSettings(panel, menu);
         menu.m_sysView.SetActive(false);
@@ -89,33 +92,124 @@ public static class ScreensMenu
         lvUp.GameObject.SetActive(false);
     }
 
-    /// <summary>The settings panel: music and vibration switches, help, and the close cross.</summary>
+    /// <summary>
+    /// The settings panel: the music and vibration switches, then one row each for the music and
+    /// effects volumes, full screen, the window's size, the frame-rate readout and the language,
+    /// help, and the close cross. 1060 units high, so it stands whole in the 1280 units every
+    /// window shape gives the canvas.
+    /// </summary>
     public static GameObject BuildSettings(RectTransform parent, MainMenu menu)
     {
         var dim = UiBuilder.Stretched("SysView", parent).GameObject.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.6f);
         var view = dim.GameObject.AddComponent<SysView>();
-        var panel = UiTemplates.PanelImage("panel", dim.Transform, new Vector2(580, 600), UiTemplates.Paper);
-        var band = UiBuilder.Image("title", panel.Transform, UiTemplates.TitleBar, new Vector2(540, 72), new Vector2(0, 244), UiTemplates.ButtonSprite);
+        var panel = UiTemplates.PanelImage("panel", dim.Transform, new Vector2(620, 1060), UiTemplates.Paper);
+        var band = UiBuilder.Image("title", panel.Transform, UiTemplates.TitleBar, new Vector2(580, 72), new Vector2(0, 474), UiTemplates.ButtonSprite);
         band.Type = Image.ImageType.Sliced;
         band.RaycastTarget = false;
         Bold(Label(band.Transform, "title text", "", 40, new Vector2(500, 64), Vector2.Zero, Color.White), 0).ShowText("settings.title");
 
-        var sound = UiBuilder.Button("Sound", panel.Transform, new Vector2(150, 150), new Vector2(-120, 70), null, Color.White);
+        var sound = UiBuilder.Button("Sound", panel.Transform, new Vector2(116, 116), new Vector2(-130, 344), null, Color.White);
         sound.OnClick.AddListener(view.clickSound);
         view.m_soundView = sound.GetComponent<Image>();
-        Label(panel.Transform, "SoundLabel", "", 34, new Vector2(200, 50), new Vector2(-120, -30), Ink).ShowText("settings.music");
-        var shake = UiBuilder.Button("Zhend", panel.Transform, new Vector2(150, 150), new Vector2(120, 70), null, Color.White);
+        Label(panel.Transform, "SoundLabel", "", 32, new Vector2(200, 44), new Vector2(-130, 240), Ink).ShowText("settings.music");
+        var shake = UiBuilder.Button("Zhend", panel.Transform, new Vector2(116, 116), new Vector2(130, 344), null, Color.White);
         shake.OnClick.AddListener(view.clickZhend);
         view.m_zhendView = shake.GetComponent<Image>();
-        Label(panel.Transform, "ZhendLabel", "", 34, new Vector2(200, 50), new Vector2(120, -30), Ink).ShowText("settings.vibration");
+        Label(panel.Transform, "ZhendLabel", "", 32, new Vector2(200, 44), new Vector2(130, 240), Ink).ShowText("settings.vibration");
 
-        var help = UiTemplates.ActionButton("Help", panel.Transform, "", Color.FromHex(0x2EC4B6), new Vector2(300, 90), new Vector2(0, -150)).ShowText("settings.help");
+        // One row a setting, 90 units apart: its name on the left, its control on the right.
+        float y = 160;
+        view.m_musicVolume = VolumeSlider(panel.Transform, "MusicVolume", "settings.music_volume", y, view.SetMusicVolume, out view.m_musicValue);
+        y -= 90;
+        view.m_effectsVolume = VolumeSlider(panel.Transform, "EffectsVolume", "settings.effects_volume", y, view.SetEffectsVolume, out view.m_effectsValue);
+        y -= 90;
+        view.m_fullscreen = Switch(panel.Transform, "Fullscreen", "settings.fullscreen", y, view.SetFullscreen);
+        y -= 90;
+        var sizeRow = UiBuilder.Element("WindowSizeRow", panel.Transform, new Vector2(580, 80), new Vector2(0, y));
+        view.m_windowSizeRow = sizeRow.GameObject.AddComponent<CanvasGroup>();
+        view.m_windowSize = Choice(sizeRow, "WindowSize", "settings.window_size", 0, view.ChooseWindowSize);
+        y -= 90;
+        view.m_frameRate = Switch(panel.Transform, "FrameRate", "settings.frame_rate", y, view.SetFrameRate);
+        y -= 90;
+        view.m_language = Choice(panel.Transform, "Language", "settings.language", y, view.ChooseLanguage);
+
+        var help = UiTemplates.ActionButton("Help", panel.Transform, "", Color.FromHex(0x2EC4B6), new Vector2(300, 90), new Vector2(0, -410)).ShowText("settings.help");
         help.OnClick.AddListener(menu.ClickHelp);
-        var close = UiTemplates.CloseCross(panel.Transform, new Vector2(262, 262));
+        var close = UiTemplates.CloseCross(panel.Transform, new Vector2(282, 494));
         close.RectTransform.SizeDelta = new Vector2(80, 80);
         close.OnClick.AddListener(view.clickClose);
+        FocusScope.On(dim.GameObject, sound, cancel: close);
         return dim.GameObject;
+    }
+
+    /// <summary>The name of a settings row, left-aligned at the panel's left.</summary>
+    private static void RowLabel(Transform parent, string name, string key, float y) =>
+        Label(parent, name + "Label", "", 32, new Vector2(200, 60), new Vector2(-180, y), Ink, TextAnchor.MiddleLeft).ShowText(key);
+
+    /// <summary>A volume from 0 to 100 %: a track with its fill and knob that the pointer drags and
+    /// Left and Right step by 10, and the percentage after it.</summary>
+    private static Slider VolumeSlider(Transform parent, string name, string key, float y, Action<float> changed, out Text? value)
+    {
+        RowLabel(parent, name, key, y);
+        // A touch area taller than the track, so the knob is easy to catch.
+        var area = UiBuilder.Element(name, parent, new Vector2(280, 70), new Vector2(50, y)).GameObject.AddComponent<RaycastZone>();
+        var track = UiBuilder.Image("track", area.Transform, Color.FromHex(0xD9D0C0), new Vector2(250, 16));
+        track.RaycastTarget = false;
+        var fill = UiBuilder.Image("fill", track.Transform, ScreensTemplates.Green);
+        fill.RaycastTarget = false;
+        var knob = UiBuilder.Image("handle", track.Transform, ScreensTemplates.Orange, new Vector2(44, 44), Vector2.Zero, UiTemplates.DiscSprite);
+        knob.RaycastTarget = false;
+        var slider = area.GameObject.AddComponent<Slider>();
+        slider.Transition = Selectable.TransitionKind.None;
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = knob.RectTransform;
+        slider.MaxValue = Services.PlayerVolumes.Max;
+        slider.WholeNumbers = true;
+        slider.KeyStep = 10;
+        slider.SetValueWithoutNotify(Services.PlayerVolumes.Default);
+        slider.OnValueChanged.AddListener(changed);
+        value = Label(parent, name + "Value", "", 30, new Vector2(100, 50), new Vector2(240, y), Ink, TextAnchor.MiddleRight).ShowText("settings.percent", ("percent", Services.PlayerVolumes.Default));
+        return slider;
+    }
+
+    /// <summary>An on/off switch: a grey pill that turns green when on, with its state on it.</summary>
+    private static Toggle Switch(Transform parent, string name, string key, float y, Action<bool> changed)
+    {
+        RowLabel(parent, name, key, y);
+        var face = UiBuilder.Image(name, parent, Color.FromHex(0xB8B0A2), new Vector2(150, 64), new Vector2(125, y), UiTemplates.ButtonSprite);
+        face.Type = Image.ImageType.Sliced;
+        var on = UiBuilder.Image("on", face.Transform, ScreensTemplates.Green, new Vector2(150, 64), Vector2.Zero, UiTemplates.ButtonSprite);
+        on.Type = Image.ImageType.Sliced;
+        on.RaycastTarget = false;
+        Bold(Label(face.Transform, "label", "", 32, new Vector2(140, 58), Vector2.Zero, Color.White), 0).ShowText("settings.off");
+        var toggle = face.GameObject.AddComponent<Toggle>();
+        toggle.Graphic = on;
+        toggle.SetIsOnWithoutNotify(false);
+        toggle.OnValueChanged.AddListener(changed);
+        ButtonFeedback.Apply(face.GameObject);
+        return toggle;
+    }
+
+    /// <summary>A choice among a few: the one chosen between two arrows, stepped by the arrows or by Left and Right.</summary>
+    private static Stepper Choice(Transform parent, string name, string key, float y, Action<int> changed)
+    {
+        RowLabel(parent, name, key, y);
+        var face = UiBuilder.Image(name, parent, Color.FromHex(0xEDE3D0), new Vector2(300, 64), new Vector2(125, y), UiTemplates.ButtonSprite);
+        face.Type = Image.ImageType.Sliced;
+        var label = Bold(Label(face.Transform, "label", "", 30, new Vector2(196, 58), Vector2.Zero, Ink), 0);
+        var stepper = face.GameObject.AddComponent<Stepper>();
+        stepper.Transition = Selectable.TransitionKind.None;
+        stepper.Label = label;
+        foreach (var (arrow, picture, x, delta) in new[] { ("prev", IconSprites.ArrowLeft, -122f, -1), ("next", IconSprites.ArrowRight, 122f, 1) })
+        {
+            var image = UiBuilder.Image(arrow, face.Transform, Color.White, new Vector2(52, 52), new Vector2(x, 0), Picture(picture));
+            var step = image.GameObject.AddComponent<StepperArrow>();
+            step.Stepper = stepper;
+            step.Delta = delta;
+        }
+        stepper.OnValueChanged.AddListener(changed);
+        return stepper;
     }
 
     /// <summary>The loading cover: sky, the logo figure running and a turning ring with the loading caption.</summary>

@@ -91,6 +91,8 @@ public static class ScreensResult
         var replay = UiTemplates.ActionButton("ReplayBtn", main, "", Color.FromHex(0x7A5CE0), new Vector2(170, 80), new Vector2(-250, -590)).ShowText("result.replay");
         replay.OnClick.AddListener(view.ClickReplay);
         view.m_ReplayBtn = replay.GameObject;
+        // "继续" once it shows; back is the screen's own (it is "继续" too).
+        FocusScope.On(panel.GameObject, close);
 
         var anim = UiBuilder.Element("Celebration", main, new Vector2(600, 600), new Vector2(0, 330));
         var skeleton = anim.GameObject.AddComponent<SkeletonAnimation>();
@@ -113,6 +115,8 @@ public static class ScreensResult
         view.m_showInd = Bold(Label(main.Transform, "ShowInd", "#1", 56, new Vector2(140, 70), new Vector2(140, -90), Color.FromHex(0xE8344E)), 0);
         Label(main.Transform, "Hint", "", 30, new Vector2(520, 50), new Vector2(0, -185), Color.FromHex(0x8A7F70)).ShowText("fail.hint");
         view.m_mainBg = main.GameObject;
+        // Nothing to press: the keys do not steer the match behind it.
+        FocusScope.On(panel.GameObject);
     }
 
     // ---- helpers ----

@@ -114,6 +114,8 @@ public static class ScreensTemplates
         var close = UiTemplates.CloseCross(sheet.Transform, new Vector2(300, 318));
         close.RectTransform.SizeDelta = new Vector2(84, 84);
         close.OnClick.AddListener(view.ClcikClose);
+        // The shop focuses the equipped skin when it has built its grid.
+        FocusScope.On(root.GameObject, null, cancel: close);
 
         // The grid scrolls inside a masked viewport two rows tall (cards and gaps), so a view scrolled
         // by whole rows shows whole cards.
@@ -176,6 +178,7 @@ public static class ScreensTemplates
         var no = UiTemplates.ActionButton("close", panel.Transform, "", Grey, new Vector2(220, 84), new Vector2(0, -330)).ShowText("trial.decline");
         no.OnClick.AddListener(view.ClickClose);
         foreach (var b in new[] { use, no }) Closes(b, panel);
+        FocusScope.On(root, use, cancel: no);
         return root;
     }
 
@@ -239,6 +242,7 @@ public static class ScreensTemplates
         close.RectTransform.SizeDelta = new Vector2(80, 80);
         close.OnClick.AddListener(view.ClickClose);
         Closes(close, panel, unscaled: false);
+        FocusScope.On(root, plain, cancel: close);
         return root;
     }
 
@@ -268,6 +272,7 @@ public static class ScreensTemplates
         close.OnClick.AddListener(view.ClickClose);
         foreach (var b in new[] { use, close }) Closes(b, panel);
         foreach (var t in new[] { view.m_ItemName, view.m_ItemContent, view.m_Time }) t.RaycastTarget = false;
+        FocusScope.On(root, use, cancel: close);
         return root;
     }
 
@@ -319,6 +324,7 @@ public static class ScreensTemplates
         next.OnClick.AddListener(view.ClickNext);
         var back = UiTemplates.ActionButton("back", panel.Transform, "", Blue, new Vector2(260, 90), new Vector2(0, -360)).ShowText("help.back");
         back.OnClick.AddListener(view.ClickBack);
+        FocusScope.On(root, next, cancel: back);
         var version = UiTemplates.Label("version", panel.Transform, "", 22, new Vector2(160, 30), new Vector2(-225, -385)).ShowText("help.version", ("version", GameVersion.Number));
         version.Color = UiTemplates.Ink.WithAlpha(0.55f);
         version.RaycastTarget = false;

@@ -53,6 +53,7 @@ public static partial class UiTemplates
         var cancel = ActionButton("button1", panel.Transform, "", Muted, new Vector2(220, 84), new Vector2(130, -150)).ShowText("common.cancel");
         var close = CloseCross(panel.Transform, new Vector2(268, 188));
         foreach (var b in new[] { sure, cancel, close }) b.GameObject.AddComponent<SecPageClose>().SecPage = panel;
+        FocusScope.On(root, sure, cancel: close);
         return root;
     }
 
@@ -66,6 +67,7 @@ public static partial class UiTemplates
         var close = CloseCross(panel.Transform, new Vector2(268, 178));
         sure.GameObject.AddComponent<SecPageClose>().SecPage = panel;
         close.GameObject.AddComponent<SecPageClose>().SecPage = panel;
+        FocusScope.On(root, sure, cancel: close);
         var view = root.AddComponent<TipsDialogView>();
         view.m_Content = content;
         view.m_SureImg = sure.GetComponent<Image>();
@@ -106,7 +108,9 @@ public static partial class UiTemplates
         return dim.GameObject;
     }
 
-    /// <summary>A popup's root (a full-screen dimming image with <see cref="SecPagePop"/>) and its panel with a title band showing the text of <paramref name="titleKey"/>.</summary>
+    /// <summary>A popup's root (a full-screen dimming image with <see cref="SecPagePop"/> and a
+    /// <see cref="FocusScope"/>, so the keys walk the popup while it is up) and its panel with a title
+    /// band showing the text of <paramref name="titleKey"/>.</summary>
     public static (GameObject Root, Image Panel) PopupFrame(string name, Vector2 size, string titleKey)
     {
         var mask = UiBuilder.Image(name, null, new Color(0, 0, 0, 0.7f));
@@ -122,6 +126,7 @@ public static partial class UiTemplates
         caption.FontStyle = Text.Style.Bold;
         caption.RaycastTarget = false;
         mask.GameObject.AddComponent<SecPagePop>().SecPage = panel.GameObject;
+        FocusScope.On(mask.GameObject);
         return (mask.GameObject, panel);
     }
 

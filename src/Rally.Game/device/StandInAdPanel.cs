@@ -77,6 +77,7 @@ public sealed class StandInAdPanel : Behaviour
 
         panel.Close = UiTemplates.CloseCross(card.Transform, new Vector2(280, 400));
         panel.Close.OnClick.AddListener(() => panel.Finish(watched: false));
+        FocusScope.On(backdrop.GameObject, panel.Close, cancel: panel.Close);
         panel.Refresh();
         return panel;
     }

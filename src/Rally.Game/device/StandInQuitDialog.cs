@@ -36,6 +36,7 @@ public sealed class StandInQuitDialog : Behaviour
             dialog._confirmed?.Invoke();
         });
         dialog.Cancel.OnClick.AddListener(dialog.Dismiss);
+        FocusScope.On(mask.GameObject, dialog.Confirm, cancel: dialog.Cancel);
         return dialog;
     }
 

@@ -19,6 +19,10 @@ public static class TextTables
     /// <summary>The table of <paramref name="language"/> (Chinese for any code it does not know).</summary>
     public static TextTable For(string language) => language == Language.English ? English : Chinese;
 
+    /// <summary>The name of <paramref name="language"/> in its own words (its table's "language.name"),
+    /// as a choice of language shows it whatever language the game speaks.</summary>
+    public static string NameOf(string language) => For(language).TryGet("language.name", out var name) ? name : language;
+
     internal static string ResourceName(string language) => $"text/{language}.json";
 
     private static TextTable Read(string language)

@@ -39,8 +39,9 @@ public sealed record BootPlan
 
     /// <summary>Start the game in <paramref name="context"/> (current on this thread). With
     /// <paramref name="record"/> the run is recorded from here on; <paramref name="platform"/> is the
-    /// window's rumble and close for the device host (not part of the simulation).</summary>
-    public void Run(EngineContext context, bool record, IDevicePlatform? platform = null)
+    /// window's rumble and close for the device host (not part of the simulation). Returns the
+    /// frame-rate readout it installed, for the window to show as its settings say, or null.</summary>
+    public Screens.Widgets.FpsReadout? Run(EngineContext context, bool record, IDevicePlatform? platform = null)
     {
         using var scope = context.MakeCurrent();
         if (record) Describe(context.Replays.Record().Setup);
@@ -56,8 +57,9 @@ public sealed record BootPlan
             context.SceneLoader.LoadNow(MatchScene.Name);
         }
         if (Bot) AutoPlayBot.Attach();
-        if (FpsReadout) Screens.Widgets.FpsReadout.Install(KeyCode.F3);
+        var readout = FpsReadout ? Screens.Widgets.FpsReadout.Install(KeyCode.F3) : null;
         if (Open != null) ScreenOpener.Attach(Open);
+        return readout;
     }
 
     public void Describe(ReplaySetup setup)

@@ -17,7 +17,6 @@ public sealed class AppInit : Behaviour
         IllegalWordDetection.Init(AppConst.Gl_name);
         // The first read creates the match state, which loads the user record.
         GameManager.Instance.resumeGame();
-        LanguageWatch.Ensure();
     }
 
     protected override void Update()

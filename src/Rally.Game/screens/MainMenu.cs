@@ -86,8 +86,6 @@ public sealed class MainMenu : ViewBase<MainMenu>
         m_gameView?.GameObject.SetActive(false);
         var user = GameManager.Instance.m_UserInfo;
         m_bestScore?.ShowText("menu.best_score", ("score", user.BestScore));
-        // The settings popup over the menu writes the language setting; from here on it is followed.
-        LanguageWatch.Ensure();
         if (m_nameTxt != null) m_nameTxt.Value = user.UserName;
         m_InputField?.SetTextWithoutNotify(user.UserName);
         m_sysView?.SetActive(false);

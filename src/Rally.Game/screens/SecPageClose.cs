@@ -33,6 +33,8 @@ public sealed class SecPageClose : Behaviour
         foreach (var skeleton in panel.GetComponentsInChildren<SkeletonAnimation>(true)) skeleton.DoFade(0f, 0.17f).SetUpdate(UnscaledTime);
 
         var popup = panel.Transform.Parent?.GameObject;
+        // The keys go back to what is under the popup while it plays its exit.
+        popup?.GetComponent<FocusScope>()?.Release();
         var exit = Tween.Sequence().Append(panel.Transform.DoScale(new Vector3(0.5f, 0.5f, 0f), 0.17f));
         if (popup?.GetComponent<Image>() is { } mask) exit.Append(mask.DoFade(0f, 0.23f));
         exit.SetUpdate(UnscaledTime);

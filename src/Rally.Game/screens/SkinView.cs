@@ -90,6 +90,9 @@ public sealed class SkinView : ViewBase<SkinView>
         ClickSelect(equipped);
         RefreshView();
         StartCoroutine(ScrollToWhenLaidOut(equipped));
+        // The keys start on the equipped skin.
+        int shown = m_ItemSlots.IndexOf(equipped);
+        if (shown >= 0 && GetComponent<FocusScope>() is { } scope) scope.FirstSelected = m_SkinItem[shown].GetComponent<Button>();
     }
 
     private IEnumerator ScrollToWhenLaidOut(int slot)

@@ -7,8 +7,8 @@ namespace Rally.Services;
 /// The game's music and sound effects. Music "bgm" plays at <see cref="GameSet.m_gameMusicVolume"/>
 /// (sources hold volumes to 1, so at full volume), effects at <see cref="GameSet.m_toggleMusicEffect"/>
 /// and not at all while it is 0 or less. While <see cref="m_isStop"/> is set every play request is
-/// refused; stopping still works. The state belongs to the engine context (one per process in the
-/// shipped game).
+/// refused; stopping still works. The player's volumes from the settings (<see cref="PlayerVolumes"/>)
+/// scale both. The state belongs to the engine context (one per process in the shipped game).
 /// </summary>
 public static class AudioManager
 {
@@ -54,10 +54,23 @@ public static class AudioManager
         if (music == null || music.Name != name)
         {
             if (music != null) AudioController.Instance.Stop(music);
-            m_bgmAudio = AudioController.Instance.Play(name, LoadPath, AUDIOTYPE.BGM, GameSet.m_gameMusicVolume, loop: true, isSingle: false);
+            m_bgmAudio = AudioController.Instance.Play(name, LoadPath, AUDIOTYPE.BGM, MusicVolume, loop: true, isSingle: false);
         }
-        else if (!music.IsPlaying()) music.Play(GameSet.m_gameMusicVolume, 0f);
+        else if (!music.IsPlaying()) music.Play(MusicVolume, 0f);
         return m_bgmAudio;
+    }
+
+    /// <summary>What the music plays at: the game's music volume (sources hold it to 1) times the player's.</summary>
+    public static float MusicVolume => Math.Min(1f, GameSet.m_gameMusicVolume) * PlayerVolumes.Current.Music / PlayerVolumes.Max;
+
+    /// <summary>What effects play at: the game's effect volume (held to 1) times the player's.</summary>
+    public static float EffectVolume => Math.Min(1f, GameSet.m_toggleMusicEffect) * PlayerVolumes.Current.Effects / PlayerVolumes.Max;
+
+    /// <summary>Give the music and the effects playing now the player's volumes (the settings changed them).</summary>
+    public static void ApplyVolumes()
+    {
+        if (m_bgmAudio is { } music && music.IsPlaying()) music.SetVolume(MusicVolume);
+        AudioController.Instance.SetAllEffectVolume(EffectVolume);
     }
 
     public static void StopBGM()
@@ -78,13 +91,13 @@ public static class AudioManager
     public static AudioObject? PlayEffectAudio(string name, bool loop, bool isSignle)
     {
         if (GameSet.m_toggleMusicEffect <= 0f || m_isStop) return null;
-        return AudioController.Instance.Play(name, LoadPath, AUDIOTYPE.COM, GameSet.m_toggleMusicEffect, loop, isSignle);
+        return AudioController.Instance.Play(name, LoadPath, AUDIOTYPE.COM, EffectVolume, loop, isSignle);
     }
 
     public static AudioObject? PlayLoopAudio(string name)
     {
         if (GameSet.m_toggleMusicEffect <= 0f || m_isStop) return null;
-        return AudioController.Instance.Play(name, LoadPath, AUDIOTYPE.LOOP, GameSet.m_toggleMusicEffect, loop: false, isSingle: false);
+        return AudioController.Instance.Play(name, LoadPath, AUDIOTYPE.LOOP, EffectVolume, loop: false, isSingle: false);
     }
 
     /// <summary>Play a row of an audio table; its clip may arrive from a bundle on a later frame.</summary>

@@ -1,6 +1,7 @@
 namespace Rally.Services;
 
-/// <summary>Audio settings and the keys reserved for them.</summary>
+/// <summary>Audio settings and the keys reserved for them; the two volume keys hold the player's
+/// volumes from the settings (<see cref="PlayerVolumes"/>).</summary>
 public static class GameSet
 {
     public const string m_Key_MusicVolume = "key_musicvolume";

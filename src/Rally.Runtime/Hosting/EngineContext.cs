@@ -100,6 +100,9 @@ public sealed class EngineContext : IDisposable
     /// <summary>The recording of this run, or the replay it plays back.</summary>
     public ReplaySession Replays { get; }
 
+    /// <summary>The window's settings the player may change (in memory until a host with a window sets its own).</summary>
+    public IHostSettings HostSettings { get; set; } = new MemoryHostSettings();
+
     /// <summary>The folder of the preferences file and the log, if the game has one.</summary>
     public string? DataDirectory => Options.DataDirectory;
 

@@ -48,6 +48,9 @@ public sealed class InputState
 
     public bool AnyKeyDown => _down.Count > 0 || PointerPressed;
 
+    /// <summary>Take back a key's press of this frame: the interface used it (Esc closed a popup), so game code reading it sees nothing.</summary>
+    internal void UseKeyDown(KeyCode key) => _down.Remove(key);
+
     // ---- injection (host side) ----
 
     public void MovePointer(Vector2 position)

@@ -16,4 +16,9 @@ public enum KeyCode
     JoystickStart,
     JoystickA,
     JoystickB,
+    /// <summary>The gamepad's direction pad (see <see cref="PadButtons"/>).</summary>
+    JoystickDpadUp,
+    JoystickDpadDown,
+    JoystickDpadLeft,
+    JoystickDpadRight,
 }

@@ -21,6 +21,10 @@ public static class ReplayKeys
     /// <summary>The frame at which a fault was injected (a test of the crash path), if one was.</summary>
     public const string Fault = "fault";
 
+    /// <summary>The window's settings as the game found them (<see cref="Hosting.IHostSettings"/>): full
+    /// screen and the frame-rate readout "1" or "0", the windowed size "540x960".</summary>
+    public const string HostFullscreen = "host.fullscreen", HostSize = "host.size", HostFrameRate = "host.fps";
+
     /// <summary>The wall clock as the game read it before the first frame, in ticks.</summary>
     public const string BootWall = "wall.boot";
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Timing;
 
@@ -42,6 +43,23 @@ public sealed class ReplayPlayer : IFrameTap
     /// what the game does after that point is not held against it.</summary>
     private bool InLastFrame => Frame == File.FrameCount;
 
+    /// <summary>The window's settings the recorded game found, held in memory (a replay changes no window).</summary>
+    internal static MemoryHostSettings HostSettingsOf(ReplaySetup setup)
+    {
+        var window = new MemoryHostSettings { Fullscreen = setup.Flag(ReplayKeys.HostFullscreen), FrameRateShown = setup.Flag(ReplayKeys.HostFrameRate) };
+        if (setup[ReplayKeys.HostSize] is { } size)
+        {
+            int x = size.IndexOf('x');
+            if (x <= 0
+                || !int.TryParse(size.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                || !int.TryParse(size.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                || w is < 1 or > 1 << 16 || h is < 1 or > 1 << 16)
+                throw new ReplayFormatException($"The replay's '{ReplayKeys.HostSize}' is not a window size.");
+            window.WindowSize = (w, h);
+        }
+        return window;
+    }
+
     /// <summary>The clock to give the context: the recorded readings.</summary>
     internal IWallClock Clock => new ReplayClock(this);
 
@@ -66,6 +84,8 @@ public sealed class ReplayPlayer : IFrameTap
         context.Input.Restore(_current!.Input);
         messages.Clear();
         messages.AddRange(_current.Messages);
+        foreach (var m in messages)
+            if (m.Name == IHostSettings.FullscreenMessage) context.HostSettings.Fullscreen = m.Value;
     }
 
     void IFrameTap.EndFrame(EngineContext context)

@@ -41,6 +41,11 @@ public sealed class ReplayRecorder : IFrameTap
         s[ReplayKeys.Screen] = FormattableString.Invariant($"{context.Screen.Width}x{context.Screen.Height}");
         s[ReplayKeys.Measurer] = context.Ui.TextMeasurer is DefaultTextMeasurer ? "estimate" : context.Ui.TextMeasurer.ToString() ?? "other";
         if (context.Options.FaultAtFrame > 0) s.Set(ReplayKeys.Fault, context.Options.FaultAtFrame);
+        // The settings popup shows them and greys what does not apply, which the keys then skip.
+        var window = context.HostSettings;
+        s.Set(ReplayKeys.HostFullscreen, window.Fullscreen);
+        s[ReplayKeys.HostSize] = FormattableString.Invariant($"{window.WindowSize.Width}x{window.WindowSize.Height}");
+        s.Set(ReplayKeys.HostFrameRate, window.FrameRateShown);
         _prefs = context.Prefs.Entries();
         context.Time.Wall = new Clock(this, context.Time.Wall);
     }

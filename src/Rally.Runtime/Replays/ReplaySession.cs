@@ -32,8 +32,10 @@ public sealed class ReplaySession
     {
         if (Recorder != null || Player != null) throw new InvalidOperationException("This context already records or plays.");
         if (_context.Time.FrameCount > 0) throw new InvalidOperationException("A replay must be played from before the first frame.");
+        var window = ReplayPlayer.HostSettingsOf(file.Setup);
         Player = new ReplayPlayer(file);
         _context.Time.Wall = Player.Clock;
+        _context.HostSettings = window;
         return Player;
     }
 

@@ -80,6 +80,35 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <summary>Move the content the least that shows <paramref name="element"/> (a descendant of it)
+    /// whole inside the view, <paramref name="margin"/> units in from its edges, along the allowed axes.</summary>
+    public void ScrollIntoView(RectTransform element, float margin = 0f)
+    {
+        if (Content is null || !element.IsChildOf(Content)) return;
+        var (min, max) = BoxInView(element);
+        var view = ViewBounds();
+        var shift = new Vector2(Shift(min.X, max.X, view.X + margin, view.XMax - margin, startHigh: false),
+            Shift(min.Y, max.Y, view.Y + margin, view.YMax - margin, startHigh: true));
+        if (shift == Vector2.Zero) return;
+        StopMovement();
+        // View units to the content's parent's units (the content is usually the view's child: the same).
+        var parent = Content.Parent;
+        var inParent = parent != null
+            ? Vector3.TransformNormal(Vector3.TransformNormal(new Vector3(shift, 0f), ViewRect.LocalToWorld), parent.WorldToLocal)
+            : new Vector3(shift, 0f);
+        SetContentAnchoredPosition(Content.AnchoredPosition + new Vector2(inParent.X, inParent.Y));
+    }
+
+    /// <summary>How far to move a span so it lies inside [lo, hi]; a span larger than that is aligned
+    /// to where one starts reading it (the top: <paramref name="startHigh"/>, or the left).</summary>
+    private static float Shift(float min, float max, float lo, float hi, bool startHigh)
+    {
+        if (max - min > hi - lo) return startHigh ? hi - max : lo - min;
+        if (min < lo) return lo - min;
+        if (max > hi) return hi - max;
+        return 0f;
+    }
+
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
 
     public virtual void OnBeginDrag(PointerEventData eventData)
@@ -189,12 +218,11 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>The viewport's rectangle in its own units.</summary>
     private Rect ViewBounds() => ViewRect.Rect;
 
-    /// <summary>The content's box in viewport units, widened to the viewport where it is smaller (about its pivot).</summary>
-    private Rect ContentBounds()
+    /// <summary>The corners of an element's box in viewport units, as the lowest and highest point.</summary>
+    private (Vector2 Min, Vector2 Max) BoxInView(RectTransform element)
     {
-        if (Content is null) return default;
         Span<Vector3> corners = stackalloc Vector3[4];
-        Content.GetWorldCorners(corners);
+        element.GetWorldCorners(corners);
         var toView = ViewRect.WorldToLocal;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -204,6 +232,14 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             min = Vector2.Min(min, new Vector2(v.X, v.Y));
             max = Vector2.Max(max, new Vector2(v.X, v.Y));
         }
+        return (min, max);
+    }
+
+    /// <summary>The content's box in viewport units, widened to the viewport where it is smaller (about its pivot).</summary>
+    private Rect ContentBounds()
+    {
+        if (Content is null) return default;
+        var (min, max) = BoxInView(Content);
         var view = ViewBounds();
         var size = max - min;
         var centre = (min + max) * 0.5f;

@@ -14,6 +14,8 @@ public enum UiDrawKind
     Selection,
     /// <summary>A flat quad over an input field's text (its caret).</summary>
     Caret,
+    /// <summary>A flat quad of the ring round the control the keys have focused (<see cref="FocusRing"/>).</summary>
+    FocusRing,
 }
 
 /// <summary>

@@ -27,6 +27,7 @@ public sealed class UiSystem
     private readonly List<Entry> _entries = [];
     private readonly List<GameObject> _chain = [];
     private readonly List<RaycastResult> _scratchHits = [];
+    private readonly List<UiDrawItem> _ring = [];
     private PointerEventData? _pointer;
     private GameObject? _selected;
     private bool _selectionGuard;
@@ -34,8 +35,13 @@ public sealed class UiSystem
     private ITextMeasurer _measurer = DefaultTextMeasurer.Instance;
     private bool _pointerDown;
 
+    public UiSystem() => Focus = new UiFocus(this);
+
     /// <summary>The event system of the current context.</summary>
     public static UiSystem Current => EngineContext.Current.Ui;
+
+    /// <summary>The keyboard and gamepad focus: which control the keys walk and press.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -161,6 +167,17 @@ public sealed class UiSystem
         Span<Vector3> corners = stackalloc Vector3[4];
         Span<Vector2> quad = stackalloc Vector2[4];
         var focused = FocusedInputField;
+        var ringTarget = Focus.RingTarget?.Transform as RectTransform;
+        int ringAt = -1;
+        UiDrawItem ringHost = default;
+        float ringAlpha = 1f;
+        var ringToLocal = Matrix4x4.Identity;
+        Vector2 ringMin = default, ringMax = default;
+        if (ringTarget != null)
+        {
+            Matrix4x4.Invert(ringTarget.LocalToWorld, out ringToLocal);
+            (ringMin, ringMax) = (ringTarget.Rect.Min, ringTarget.Rect.Max);
+        }
         foreach (var e in _entries)
         {
             var g = e.Graphic;
@@ -175,8 +192,31 @@ public sealed class UiSystem
             if (editing) focused!.AddOverlayItems(items, item, e.GroupAlpha, selectionPass: true);
             items.Add(item);
             if (editing) focused!.AddOverlayItems(items, item, e.GroupAlpha, selectionPass: false);
+            if (ringTarget != null && g.Transform.IsChildOf(ringTarget))
+            {
+                // Over the focused control and everything on it (its caption too), under what is drawn after it.
+                if (ringAt < 0)
+                {
+                    ringHost = item;
+                    ringAlpha = e.GroupAlpha;
+                }
+                ringAt = items.Count;
+                for (int i = 0; i < 4; i++)
+                {
+                    var local = Vector3.Transform(new Vector3(quad[i], 0f), ringToLocal);
+                    ringMin = Vector2.Min(ringMin, new Vector2(local.X, local.Y));
+                    ringMax = Vector2.Max(ringMax, new Vector2(local.X, local.Y));
+                }
+            }
         }
+        if (ringAt < 0) return;
+        _ring.Clear();
+        FocusRing.Build(_ring, ringTarget!, UiMath.FromMinMax(ringMin, ringMax), ringHost, ringAlpha);
+        items.InsertRange(ringAt, _ring);
     }
+
+    /// <summary>The selectables enabled now, in the order they were enabled.</summary>
+    internal IReadOnlyList<Selectable> Selectables => _selectables;
 
     // ---- registration (components call these from OnEnable / OnDisable) ----
 
@@ -221,8 +261,15 @@ public sealed class UiSystem
         for (int i = _selectables.Count - 1; i >= 0; i--)
             if (i < _selectables.Count && _selectables[i].IsAlive) _selectables[i].RefreshState();
 
-        FocusedInputField?.ProcessKeyboard(input);
+        var field = FocusedInputField;
+        if (field != null)
+        {
+            field.ProcessKeyboard(input);
+            // Esc while typing cancels the edit, and is not also the game's back key.
+            input.UseKeyDown(KeyCode.Escape);
+        }
         ProcessPointer(input);
+        Focus.Update(input, EngineContext.Current.Time.UnscaledTime, keyboardTaken: field != null);
     }
 
     private void ProcessPointer(InputState input)
@@ -496,7 +543,8 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, batch, s);
     }
 
-    private static Rect ScreenBox(RectTransform rt)
+    /// <summary>An element's box on the screen, in pixels from the lower-left.</summary>
+    internal static Rect ScreenBox(RectTransform rt)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         rt.GetWorldCorners(corners);

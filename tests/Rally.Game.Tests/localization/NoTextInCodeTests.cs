@@ -19,9 +19,6 @@ public sealed partial class NoTextInCodeTests
         ["screens/widgets/PressBehaviour.cs"] = "the long-press line of the log",
     };
 
-    /// <summary>The settings popup's own texts (wherever their class lives), until they move into the tables.</summary>
-    private const string SettingsTextsFile = "SettingsTexts.cs";
-
     [Fact]
     public void No_literal_in_the_games_code_holds_a_text_the_tables_should_hold()
     {
@@ -31,7 +28,7 @@ public sealed partial class NoTextInCodeTests
         {
             string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
             if (relative.StartsWith("obj/", StringComparison.Ordinal) || relative.StartsWith("bin/", StringComparison.Ordinal)) continue;
-            if (Allowed.ContainsKey(relative) || Path.GetFileName(relative) == SettingsTextsFile) continue;
+            if (Allowed.ContainsKey(relative)) continue;
             var lines = File.ReadAllLines(file);
             foreach (var (line, literal) in Literals(lines))
             {

@@ -40,7 +40,7 @@ public sealed class TextSystemTests
     }
 
     [Fact]
-    public void A_change_of_the_stored_setting_relabels_what_is_shown_at_once_and_a_hidden_label_when_it_shows()
+    public void A_change_of_the_setting_relabels_what_is_shown_at_once_and_a_hidden_label_when_it_shows()
     {
         using var host = Host();
         var canvas = UiBuilder.Canvas("c");
@@ -51,30 +51,39 @@ public sealed class TextSystemTests
         hidden.GameObject.SetActive(false);
         host.Step();
         name.Value = "小明";
-        LanguageWatch.Ensure();
-        LanguageWatch.Ensure();
 
-        // What the settings popup does: write the preference. The next frame shows English.
-        PlayerPrefs.SetString(Language.PreferenceKey, "en");
-        host.Step();
+        // What the settings popup does; English shows within the same frame, and is kept.
+        LanguageSetting.Current.Set("en");
         Assert.Equal(("Start", "KOs: 4"), (start.Value, kills.Value));
+        Assert.Equal("en", PlayerPrefs.GetString("Language"));
         Assert.Equal("小明", name.Value);
         Assert.Equal("确定", hidden.Value);
         hidden.GameObject.SetActive(true);
         Assert.Equal("OK", hidden.Value);
 
-        PlayerPrefs.SetString(Language.PreferenceKey, "zh");
+        LanguageSetting.Current.Set("zh");
         host.Step();
         Assert.Equal(("开始游戏", "击杀:4", "确定"), (start.Value, kills.Value, hidden.Value));
-        Assert.Single(host.Context.Scenes.Persistent.Roots, r => r.Name == LanguageWatch.ObjectName);
+    }
+
+    [Fact]
+    public void A_language_the_game_does_not_speak_changes_nothing_and_keeps_the_stored_one()
+    {
+        using var host = Host("en");
+        var heard = 0;
+        TextSystem.Current.Changed += () => heard++;
+        Assert.False(LanguageSetting.Current.Set("fr"));
+        Assert.True(LanguageSetting.Current.Set("en"));
+        Assert.Equal(("en", "en", 0), (Texts.Language, PlayerPrefs.GetString("Language"), heard));
+        Assert.Contains(host.Context.Log.Recent(), e => e.Message.Contains("'fr' is not one of"));
     }
 
     [Fact]
     public void The_command_line_wins_over_the_stored_setting_and_is_stored()
     {
         using var host = Host("zh");
-        LanguageWatch.Ensure();
-        TextSystem.Current.Choose("en");
+        // What the window and the headless runner do with --language before the first frame.
+        LanguageSetting.Current.Set("en");
         host.Step(3);
         Assert.Equal("en", Texts.Language);
         Assert.Equal("en", PlayerPrefs.GetString(Language.PreferenceKey));
@@ -86,8 +95,7 @@ public sealed class TextSystemTests
         using var host = Host("en");
         var chinese = TextTable.Parse("zh", """{"a": "甲", "n": "第{n}名", "bad": "坏{n}"}""", "zh.json");
         var english = TextTable.Parse("en", """{"n": "{n}th", "bad": "bad {m}"}""", "en.json");
-        var system = new TextSystem(host.Context.Log, host.Context.Prefs, chinese, english);
-        system.SetLanguage("en");
+        var system = new TextSystem(host.Context.Log, LanguageSetting.Current, chinese, english);
         Assert.Equal("甲", system.Get("a"));
         Assert.Equal("甲", system.Get("a"));
         Assert.Equal(1, host.Context.Log.Recent().Count(e => e.Message.Contains("have no 'a'")));

@@ -50,10 +50,22 @@ public sealed class TextTablesTests
     [InlineData("dialog.network_lost", "网络不稳定，请检查网络！")]
     [InlineData("strdefine.G_STR_RANK_TIME_FAIL", "每日20:00~23.59可以领奖!")]
     [InlineData("strdefine.G_STR_USERINFO_OPEN_FAIL", "")]
+    [InlineData("settings.frame_rate", "帧率显示")]
+    [InlineData("settings.effects_volume", "音效音量")]
     public void Chinese_keeps_the_designs_texts_as_they_stand(string key, string text)
     {
         Assert.True(TextTables.Chinese.TryGet(key, out var chinese));
         Assert.Equal(text, chinese);
+    }
+
+    [Theory]
+    [InlineData("zh", "方向键", "十字键", "空格", "手柄 A", "手柄 B")]
+    [InlineData("en", "arrows", "d-pad", "Space", "gamepad A", "gamepad B")]
+    public void The_help_pages_controls_name_the_keyboard_and_gamepad_navigation(string language, string arrows, string dpad, string space, string a, string b)
+    {
+        Assert.True(TextTables.For(language).TryGet("help.controls.body", out var controls));
+        foreach (var named in new[] { arrows, "WASD", dpad, "Enter", space, a, "Esc", b, "Tab" })
+            Assert.Contains(named, controls);
     }
 
     [Theory]

@@ -116,6 +116,59 @@ public sealed class ReplayRecordingTests
         Assert.StartsWith("0.1 ", witness.Seen[149]);
     }
 
+    /// <summary>Writes down the window's settings each frame, as the game's settings popup reads them.</summary>
+    private sealed class WindowWitness : Behaviour
+    {
+        public readonly List<string> Seen = [];
+
+        protected internal override void Update()
+        {
+            var w = Context.HostSettings;
+            Seen.Add($"{Context.Time.FrameCount}: {w.Fullscreen} {w.WindowSize} {w.FrameRateShown}");
+        }
+    }
+
+    [Fact]
+    public void A_replay_starts_from_the_window_settings_the_run_found_and_follows_the_windows_own_full_screen_key()
+    {
+        using var host = new HeadlessHost(new EngineOptions());
+        var window = new MemoryHostSettings { Fullscreen = true, WindowSize = (1280, 720), FrameRateShown = true };
+        host.Context.HostSettings = window;
+        var recorder = host.Context.Replays.Record();
+        var witness = new GameObject("window witness").AddComponent<WindowWitness>();
+        host.Step(5);
+        // The window's own key between frames: the window changes, and says so to the next frame.
+        window.Fullscreen = false;
+        host.Loop.Post(IHostSettings.FullscreenMessage, false);
+        host.Step(5);
+        var file = ReplayFile.Parse(recorder.Snapshot());
+        Assert.Equal(("1", "1280x720", "1"), (file.Setup[ReplayKeys.HostFullscreen], file.Setup[ReplayKeys.HostSize], file.Setup[ReplayKeys.HostFrameRate]));
+
+        using var again = new HeadlessHost(new EngineOptions());
+        var player = again.Context.Replays.Play(file);
+        var echo = new GameObject("window witness").AddComponent<WindowWitness>();
+        while (!player.Finished) again.Step();
+        Assert.Equal("5: True (1280, 720) True", echo.Seen[4]);
+        Assert.Equal("6: False (1280, 720) True", echo.Seen[5]);
+        Assert.Equal(witness.Seen, echo.Seen);
+    }
+
+    [Theory]
+    [InlineData("0x720")]
+    [InlineData("1280")]
+    [InlineData("1280x-720")]
+    [InlineData("99999x720")]
+    public void A_window_size_in_the_header_that_is_none_is_refused(string size)
+    {
+        using var host = new HeadlessHost(new EngineOptions());
+        var recorder = host.Context.Replays.Record();
+        recorder.Setup[ReplayKeys.HostSize] = size;
+        host.Step();
+        var file = ReplayFile.Parse(recorder.Snapshot());
+        using var again = new HeadlessHost(new EngineOptions());
+        Assert.Throws<ReplayFormatException>(() => again.Context.Replays.Play(file));
+    }
+
     [Fact]
     public void A_replay_whose_game_goes_another_way_says_in_which_frame()
     {

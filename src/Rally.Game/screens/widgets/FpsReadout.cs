@@ -28,8 +28,16 @@ public sealed class FpsReadout : Behaviour
     public bool Visible
     {
         get => _plate.ActiveSelf;
-        set => _plate.SetActive(value);
+        set
+        {
+            if (value == _plate.ActiveSelf) return;
+            _plate.SetActive(value);
+            VisibleChanged?.Invoke(value);
+        }
     }
+
+    /// <summary>Raised when the readout is shown or hidden (by the key or from code).</summary>
+    public event Action<bool>? VisibleChanged;
 
     /// <summary>A readout on a canvas of its own, kept across scene changes, toggled by <paramref name="toggleKey"/>.</summary>
     public static FpsReadout Install(KeyCode toggleKey)
