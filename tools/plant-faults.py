@@ -11,6 +11,7 @@ moved on: update the plant).
     python3 tools/plant-faults.py --only camera    # plants whose name contains "camera"
     python3 tools/plant-faults.py --shard 2/3      # every third plant, from the second on
     python3 tools/plant-faults.py --copy /tmp/pf   # work in a scratch copy of the tree
+    python3 tools/plant-faults.py --dry            # only check that every plant still applies
 
 It refuses to start while src/ has uncommitted changes (a plant could then not be told apart from
 work in progress), and it never leaves a plant behind: files are restored in a finally block and
@@ -19,6 +20,7 @@ once more with `git checkout` at the end. Not part of `dotnet test`: a full run 
 
 import argparse
 import os
+import re
 import shutil
 import subprocess
 import sys
@@ -120,6 +122,50 @@ def try_plant(tree, plant, timeout):
             f.write(original)
 
 
+def test_names():
+    """Namespaces and namespace-qualified class names declared in the game's tests."""
+    names = set()
+    for dirpath, dirs, files in os.walk(os.path.join(ROOT, TEST_PROJECT)):
+        dirs[:] = [d for d in dirs if d not in ("bin", "obj")]
+        for name in files:
+            if not name.endswith(".cs"):
+                continue
+            with open(os.path.join(dirpath, name), encoding="utf-8") as f:
+                text = f.read()
+            ns = re.search(r"^namespace\s+([\w.]+)", text, re.M)
+            if not ns:
+                continue
+            parts = ns.group(1).split(".")
+            names.update(".".join(parts[:i]) for i in range(1, len(parts) + 1))
+            for cls in re.findall(r"\bclass\s+(\w+)", text):
+                names.add(f"{ns.group(1)}.{cls}")
+    return names
+
+
+def dry_check(plants):
+    """Every plant's text found exactly once in its file, and every test name it runs declared somewhere."""
+    known = test_names()
+    bad = 0
+    for plant in plants:
+        path = os.path.join(ROOT, plant.file)
+        problems = []
+        if not os.path.isfile(path):
+            problems.append("no such file")
+        else:
+            with open(path, encoding="utf-8") as f:
+                count = f.read().count(plant.find)
+            if count != 1:
+                problems.append(f"text found {count} times")
+        for t in filter(None, (t.strip() for t in plant.tests.split("|"))):
+            if t not in known and not any(k.endswith("." + t) for k in known):
+                problems.append(f"no test {t}")
+        if problems:
+            bad += 1
+            print(f"STALE    {plant.name}  ({plant.file}): {'; '.join(problems)}")
+    print(f"{len(plants) - bad} of {len(plants)} plants apply.")
+    return 1 if bad else 0
+
+
 def last_error(output):
     errors = [l.strip() for l in output.splitlines() if " error " in l]
     return errors[0][-160:] if errors else ""
@@ -138,6 +184,8 @@ def main():
     parser.add_argument("--shard", help="K/N: run plants K, K+N, K+2N, ... (1-based)")
     parser.add_argument("--copy", help="work in a scratch copy of the tree at this folder")
     parser.add_argument("--timeout", type=int, default=900, help="seconds for one build or test run")
+    parser.add_argument("--dry", action="store_true",
+                        help="build nothing: check that each plant's text is found once and its tests exist")
     args = parser.parse_args()
 
     plants = read_plants(args.plants)
@@ -146,6 +194,9 @@ def main():
     if args.shard:
         k, n = (int(x) for x in args.shard.split("/"))
         plants = plants[k - 1::n]
+
+    if args.dry:
+        sys.exit(dry_check(plants))
 
     tree = ROOT
     if args.copy:
