@@ -1,8 +1,7 @@
 using System.Globalization;
-using System.Numerics;
-using Rally.Content;
 using Rally.Localization;
-using Rally.Runtime.Mathematics;
+using Rally.Runtime.Diagnostics;
+using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Timing;
 using Rally.Runtime.UI;
@@ -19,6 +18,8 @@ public sealed class StandInAdPanel : Behaviour
     public const float RewardedSeconds = 5f;
     public const float BriefSeconds = 2f;
 
+    public const string TemplatePath = "Prefab/StandIn/StandInAd";
+
     private Action<bool>? _finished;
     private bool _done;
 
@@ -32,52 +33,31 @@ public sealed class StandInAdPanel : Behaviour
     /// <summary>Real seconds left on the countdown.</summary>
     public float Remaining { get; private set; }
 
-    public Text Countdown { get; private set; } = null!;
+    public Text Countdown { get; internal set; } = null!;
 
-    public Image CountdownRing { get; private set; } = null!;
+    public Image CountdownRing { get; internal set; } = null!;
 
-    public Button Close { get; private set; } = null!;
+    public Button Close { get; internal set; } = null!;
 
-    /// <summary>Build the panel under <paramref name="parent"/> (a canvas); <paramref name="finished"/> gets true when it was watched to the end.</summary>
-    public static StandInAdPanel Show(Transform parent, string adId, bool rewarded, Action<bool> finished)
+    /// <summary>The line under the title: what watching to the end brings (set as the panel opens).</summary>
+    public Text Pitch { get; internal set; } = null!;
+
+    /// <summary>The panel from its template under <paramref name="parent"/> (a canvas); <paramref name="finished"/>
+    /// gets true when it was watched to the end. Null, with a warning, when the template is not registered.</summary>
+    public static StandInAdPanel? Show(Transform parent, string adId, bool rewarded, Action<bool> finished)
     {
-        var backdrop = UiBuilder.Image("StandInAd", parent, new Color(0.04f, 0.05f, 0.1f, 0.94f));
-        backdrop.RectTransform.Stretch();
-        var panel = backdrop.GameObject.AddComponent<StandInAdPanel>();
+        var panel = Assets.Load<Prefab>(TemplatePath)?.Instantiate(parent)?.GetComponent<StandInAdPanel>();
+        if (panel == null)
+        {
+            Debug.LogWarning($"The stand-in advertisement has no template at {TemplatePath}.");
+            return null;
+        }
         panel.AdId = adId;
         panel.Rewarded = rewarded;
         panel.Seconds = panel.Remaining = rewarded ? RewardedSeconds : BriefSeconds;
         panel._finished = finished;
-
-        var card = UiTemplates.PanelImage("card", backdrop.Transform, new Vector2(620, 860), UiTemplates.TitleBar, new Vector2(0, 20));
-        var badge = UiTemplates.PanelImage("badge", card.Transform, new Vector2(120, 52), new Color(0, 0, 0, 0.35f), new Vector2(-220, 372));
-        UiTemplates.Label("badge text", badge.Transform, "", 30, new Vector2(110, 48), Vector2.Zero).ShowText("ad.badge").Color = Color.White;
-
-        var sun = UiBuilder.Image("sun", card.Transform, Color.FromHex(0xFFD54A), new Vector2(260, 260), new Vector2(0, 140), UiTemplates.DiscSprite);
-        sun.RaycastTarget = false;
-        var name = UiTemplates.Label("title", card.Transform, "", 64, new Vector2(580, 90), new Vector2(0, -70)).ShowText("game.name");
-        name.Color = Color.White;
-        name.FontStyle = Text.Style.Bold;
-        name.GameObject.AddComponent<Outline>().EffectColor = new Color(0.1f, 0.15f, 0.35f, 0.8f);
-        var pitch = UiTemplates.Label("pitch", card.Transform, "", 36, new Vector2(560, 60), new Vector2(0, -150)).ShowText(rewarded ? "ad.pitch_reward" : "ad.pitch_thanks");
-        pitch.Color = new Color(1, 1, 1, 0.9f);
-        var note = UiTemplates.Label("note", card.Transform, "", 28, new Vector2(560, 50), new Vector2(0, -210)).ShowText("ad.note");
-        note.Color = new Color(1, 1, 1, 0.7f);
-
-        var track = UiBuilder.Image("countdown track", card.Transform, new Color(0, 0, 0, 0.3f), new Vector2(150, 150), new Vector2(0, -325), UiTemplates.RingSpriteShape);
-        track.RaycastTarget = false;
-        panel.CountdownRing = UiBuilder.Image("countdown ring", track.Transform, Color.White, new Vector2(150, 150), Vector2.Zero, UiTemplates.RingSpriteShape);
-        panel.CountdownRing.Type = Image.ImageType.Filled;
-        panel.CountdownRing.FillMethod = Image.FillMethodKind.Radial360;
-        panel.CountdownRing.FillOrigin = 2;
-        panel.CountdownRing.RaycastTarget = false;
-        panel.Countdown = UiTemplates.Label("countdown", track.Transform, "", 60, new Vector2(140, 100), Vector2.Zero);
-        panel.Countdown.Color = Color.White;
-        panel.Countdown.FontStyle = Text.Style.Bold;
-
-        panel.Close = UiTemplates.CloseCross(card.Transform, new Vector2(280, 400));
+        panel.Pitch.ShowText(rewarded ? "ad.pitch_reward" : "ad.pitch_thanks");
         panel.Close.OnClick.AddListener(() => panel.Finish(watched: false));
-        FocusScope.On(backdrop.GameObject, panel.Close, cancel: panel.Close);
         panel.Refresh();
         return panel;
     }

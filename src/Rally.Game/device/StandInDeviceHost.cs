@@ -92,12 +92,14 @@ public sealed class StandInDeviceHost(AdMode mode, IDevicePlatform? platform = n
                 Report("AdErrorCallback");
                 return;
         }
-        var panel = StandInAdPanel.Show(Layer().Transform, id, rewarded, watched =>
+        void Finished(bool watched)
         {
             _ad = null;
             Report(watched || !rewarded ? "AdCompleteCallback" : "AdErrorCallback");
-        });
-        _ad = panel;
+        }
+        // Without its panel an advertisement cannot be watched: the caller hears so, as after a close.
+        _ad = StandInAdPanel.Show(Layer().Transform, id, rewarded, Finished);
+        if (_ad == null) Finished(watched: false);
     }
 
     private void ToggleQuitDialog()

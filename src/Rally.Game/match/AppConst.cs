@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rally.Content;
 using Rally.Runtime.Mathematics;
 using Rally.World;
 

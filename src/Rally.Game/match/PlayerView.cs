@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Rally.Content;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Physics;
@@ -179,12 +178,12 @@ public sealed class PlayerView : Behaviour
     public void changeColor(int roleInd, int colorInd)
     {
         if (m_Model) Destroy(m_Model);
-        var model = MatchTemplates.CreateRoleModel(roleInd, Transform);
+        var model = RoleModels.Create(roleInd, Transform);
         m_Model = model;
-        m_viewObj = model?.Transform.Find(MatchTemplates.ModelPartName)?.GameObject;
+        m_viewObj = model?.Transform.Find(RoleModels.PartName)?.GameObject;
         m_Animation = model?.GetComponentInChildren<ClipAnimator>(includeInactive: true);
         m_playerColorInd = colorInd;
-        MatchTemplates.ApplyRoleTexture(m_viewObj, roleInd, colorInd);
+        RoleModels.ApplyTexture(m_viewObj, roleInd, colorInd);
         var tint = AppConst.ColorOf(colorInd);
         if (m_numBg1 != null) m_numBg1.Color = tint;
         if (m_numBg2 != null) m_numBg2.Color = tint;

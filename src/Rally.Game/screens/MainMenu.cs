@@ -31,8 +31,8 @@ public sealed class MainMenu : ViewBase<MainMenu>
     /// and how far it turns up (degrees about x): the leader, turned to the camera, stands large in
     /// the upper part of the screen above the shop's sheet. Framed by the match scene for its rig.
     /// </summary>
-    public static readonly Vector3 ShopCameraPosition = Rally.Content.MatchScene.ShopRigPosition;
-    public const float ShopCameraTurn = Rally.Content.MatchScene.ShopRigTurn;
+    public Vector3 m_ShopCameraPosition;
+    public float m_ShopCameraTurn;
 
     public LoadingView? m_loadView;
     public GameObject? m_sysView;
@@ -191,8 +191,8 @@ public sealed class MainMenu : ViewBase<MainMenu>
         m_IsShowShop = true;
         if (m_gameView?.m_cameraflow is { } flow)
         {
-            flow.Transform.DoLocalMove(ShopCameraPosition, 0.25f).SetTarget(flow.GameObject);
-            flow.Transform.DoLocalRotate(new Vector3(ShopCameraTurn, 0, 0), 0.25f).SetRelative().SetTarget(flow.GameObject);
+            flow.Transform.DoLocalMove(m_ShopCameraPosition, 0.25f).SetTarget(flow.GameObject);
+            flow.Transform.DoLocalRotate(new Vector3(m_ShopCameraTurn, 0, 0), 0.25f).SetRelative().SetTarget(flow.GameObject);
         }
         MatchServices.popSecPageDialog(SkinViewTemplate);
     }

@@ -228,11 +228,11 @@ public sealed class SkinView : ViewBase<SkinView>
             leader.Transform.Rotation = Quaternion.Identity;
         }
         var flow = game?.m_cameraflow;
-        if (flow != null)
+        if (menu != null && flow != null)
         {
             // Undo the menu's move in for the shop.
             flow.Transform.DoLocalMove(CameraFlow.StartLocalPosition, 0.25f).SetTarget(flow.GameObject);
-            flow.Transform.DoLocalRotate(new Vector3(-MainMenu.ShopCameraTurn, 0, 0), 0.25f).SetRelative().SetTarget(flow.GameObject);
+            flow.Transform.DoLocalRotate(new Vector3(-menu.m_ShopCameraTurn, 0, 0), 0.25f).SetRelative().SetTarget(flow.GameObject);
         }
         var go = GameObject;
         Tween.Sequence()

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Rally.Content;
 using Rally.Match;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Physics;
@@ -74,16 +73,16 @@ public sealed class ComputerView : Behaviour
             if (m_Model)
             {
                 // Destruction waits for the end of the frame; the name must point at the new model already.
-                m_Model!.Name = MatchTemplates.ModelPartName + "(old)";
+                m_Model!.Name = RoleModels.PartName + "(old)";
                 Destroy(m_Model);
             }
             int role = GameManager.Instance.m_UserInfo.UserRoleInd;
-            var model = MatchTemplates.CreateRoleModel(role, Transform);
+            var model = RoleModels.Create(role, Transform);
             m_Model = model;
-            if (model != null) model.Name = MatchTemplates.ModelPartName;
-            m_viewObj = model?.Transform.Find(MatchTemplates.ModelPartName)?.GameObject;
+            if (model != null) model.Name = RoleModels.PartName;
+            m_viewObj = model?.Transform.Find(RoleModels.PartName)?.GameObject;
             m_Animation = model?.GetComponentInChildren<ClipAnimator>(includeInactive: true);
-            MatchTemplates.ApplyRoleTexture(m_viewObj, role, ind);
+            RoleModels.ApplyTexture(m_viewObj, role, ind);
         }
         if (m_jiance != null)
         {

@@ -1,16 +1,18 @@
-using Rally.Content;
 using Rally.Runtime.Rendering;
+using Rally.Runtime.Resources;
 
 namespace Rally.Screens.Widgets;
 
-/// <summary>Pictures of the widgets, drawn in code.</summary>
+/// <summary>Pictures of the widgets, from the resource store (none where the art is not registered).</summary>
 internal static class WidgetArt
 {
-    private static readonly Lazy<Sprite> Pad = new(() => RoundSprites.Draw("ui_joystick_pad", 128, rim: 0.08f, inside: 0.35f));
-
     /// <summary>The joystick's base: a faint disc inside a solid rim.</summary>
-    public static Sprite Ring => Pad.Value;
+    public const string RingPath = "Texture/Ui/Common/ui_joystick_pad";
 
     /// <summary>A white disc (the knob).</summary>
-    public static Sprite Disc => UiTemplates.DiscSprite;
+    public const string DiscPath = "Texture/Ui/Common/ui_disc";
+
+    public static Sprite? Ring => Assets.Load<Sprite>(RingPath);
+
+    public static Sprite? Disc => Assets.Load<Sprite>(DiscPath);
 }
