@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Rally.Runtime.Storage;
+
+/// <summary>
+/// Typed reading of one stored JSON value. Each reader gives the value to use and, when the stored
+/// value could not be taken as it stands, why and what was used instead: a value of the wrong kind
+/// gives the fallback, a number out of range the nearest one in range.
+/// </summary>
+public static class StoredValue
+{
+    private const int ShownChars = 40;
+
+    public static int Int(JsonElement v, int fallback, int min, int max, out string? problem)
+    {
+        problem = null;
+        if (v.ValueKind != JsonValueKind.Number)
+        {
+            problem = $"{Describe(v)} is not a number; {fallback} used";
+            return fallback;
+        }
+        if (v.TryGetInt32(out int n) && n >= min && n <= max) return n;
+        double d = v.GetDouble();
+        double whole = Math.Round(d, MidpointRounding.AwayFromZero);
+        int result = whole <= min ? min : whole >= max ? max : (int)whole;
+        problem = whole != d && whole >= min && whole <= max
+            ? $"{Describe(v)} is not a whole number; {result} used"
+            : $"{Describe(v)} is out of range ({min} to {max}); {result} used";
+        return result;
+    }
+
+    public static float Float(JsonElement v, float fallback, out string? problem)
+    {
+        problem = null;
+        if (v.ValueKind != JsonValueKind.Number)
+        {
+            problem = $"{Describe(v)} is not a number; {fallback.ToString(CultureInfo.InvariantCulture)} used";
+            return fallback;
+        }
+        double d = v.GetDouble();
+        if (float.IsFinite((float)d)) return (float)d;
+        float nearest = d > 0 ? float.MaxValue : float.MinValue;
+        problem = $"{Describe(v)} is out of range; {nearest.ToString(CultureInfo.InvariantCulture)} used";
+        return nearest;
+    }
+
+    public static bool Bool(JsonElement v, bool fallback, out string? problem)
+    {
+        problem = null;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        problem = $"{Describe(v)} is neither true nor false; {(fallback ? "true" : "false")} used";
+        return fallback;
+    }
+
+    public static string String(JsonElement v, string fallback, out string? problem)
+    {
+        problem = null;
+        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+        problem = $"{Describe(v)} is not a text; \"{fallback}\" used";
+        return fallback;
+    }
+
+    /// <summary>The stored value as the log shows it: its JSON, cut short when long.</summary>
+    public static string Describe(JsonElement v)
+    {
+        string raw = v.GetRawText();
+        return raw.Length <= ShownChars ? raw : raw[..ShownChars] + $"… ({raw.Length} characters)";
+    }
+}
