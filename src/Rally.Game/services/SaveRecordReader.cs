@@ -126,7 +126,7 @@ public static class SaveRecordReader
             {
                 foreach (var member in root.EnumerateObject())
                 {
-                    if (member.Name != RecordMember) replaced.Add($"unknown member \"{member.Name}\" dropped");
+                    if (StoredValue.NameOf(member) != RecordMember) replaced.Add($"unknown member \"{StoredValue.NameOf(member)}\" dropped");
                     else if (member.Value.ValueKind != JsonValueKind.Object) replaced.Add($"\"{RecordMember}\" holds {StoredValue.Describe(member.Value)}");
                     else
                     {
@@ -142,23 +142,29 @@ public static class SaveRecordReader
             }
             int taken = 0;
             foreach (var member in fields.EnumerateObject())
-                if (Apply(member.Name, member.Value, user, seen, replaced)) taken++;
+                if (Apply(StoredValue.NameOf(member) ?? "", member.Value, user, seen, replaced)) taken++;
             return taken;
         }
     }
 
     private static int ReadSalvaged(byte[] utf8, UserInfo user, HashSet<string> seen, List<string> replaced)
     {
+        int taken = ReadSalvaged(utf8, name => name == RecordMember, user, seen, replaced);
+        // Nothing under "UserData": the record may stand under a damaged name, in any object.
+        return taken > 0 ? taken : ReadSalvaged(utf8, name => !ByName.ContainsKey(name), user, seen, replaced);
+    }
+
+    private static int ReadSalvaged(byte[] utf8, Func<string, bool> lookInto, UserInfo user, HashSet<string> seen, List<string> replaced)
+    {
         int taken = 0;
-        foreach (var m in JsonSalvage.Members(utf8, name => name == RecordMember))
+        foreach (var m in JsonSalvage.Members(utf8, lookInto))
         {
             if (m.Value is { } value)
             {
                 if (Apply(m.Name, value, user, seen, replaced)) taken++;
             }
-            else if (ByName.ContainsKey(m.Name))
+            else if (ByName.ContainsKey(m.Name) && seen.Add(m.Name))
             {
-                seen.Add(m.Name);
                 replaced.Add($"{m.Name}: a value that cannot be read is left out");
             }
         }

@@ -13,10 +13,10 @@ public readonly record struct SalvagedMember(string Name, JsonElement? Value, in
 /// Reads what can still be read from JSON that does not parse: every <c>"name": value</c> whose
 /// own bytes are whole, wherever it stands, so one damaged byte costs the member it hits and not
 /// the whole file. A quote that is not escaped starts a candidate name; a value counts only when
-/// it is complete and followed by <c>,</c> <c>}</c>, <c>]</c> or the next name (a value at a cut
-/// is not taken: "45" may be the start of 4500).
-/// The scan steps over values it has read, except the containers it is told to look into, so a
-/// member nested in some other value never stands in for a top-level one.
+/// it is complete and followed by <c>,</c>, <c>}</c> or the next name (a value at a cut is not
+/// taken: "45" may be the start of 4500).
+/// The scan steps over values it has read, except the objects it is told to look into (reported as
+/// members without a value), so a member nested in some other value never stands in for one of theirs.
 /// </summary>
 public static class JsonSalvage
 {
@@ -36,7 +36,7 @@ public static class JsonSalvage
     public static bool HasBom(ReadOnlySpan<byte> raw) => raw.StartsWith(Bom);
 
     /// <summary>The members found in <paramref name="json"/>, in the order they stand.
-    /// <paramref name="lookInto"/> names the containers whose own members are wanted.
+    /// <paramref name="lookInto"/> names the objects whose own members are wanted.
     /// With <paramref name="lenientStrings"/>, a string value that is not whole (a bad escape, no end)
     /// is read as far as it goes.</summary>
     public static List<SalvagedMember> Members(byte[] json, Func<string, bool> lookInto, bool lenientStrings = false)
@@ -50,18 +50,18 @@ public static class JsonSalvage
                 i++;
                 continue;
             }
-            if (lookInto(name))
+            if (valueAt < json.Length && json[valueAt] == (byte)'{' && lookInto(name))
             {
                 found.Add(new SalvagedMember(name, null, i));
                 i = valueAt;
                 continue;
             }
-            if (TryValue(json, valueAt, out var value, out int end))
+            if (TryValue(json, valueAt, lenientStrings, out var value, out int end))
             {
                 found.Add(new SalvagedMember(name, value, i));
                 i = end;
             }
-            else if (lenientStrings && valueAt < json.Length && json[valueAt] == (byte)'"')
+            else if (lenientStrings && valueAt < json.Length && json[valueAt] == (byte)'"' && !IsMemberAt(json, valueAt))
             {
                 string text = LenientString(json, valueAt, out end);
                 found.Add(new SalvagedMember(name, JsonSerializer.SerializeToElement(text), i, Lenient: true));
@@ -89,6 +89,18 @@ public static class JsonSalvage
         return -1;
     }
 
+    // A whole member at 'at': a name, and a value that ends as a member's does (or an object that
+    // opens onto a name or closes). A damaged string holding JSON can look like a name followed by a
+    // value; such a "name" holds escaped quotes, which no key of ours does.
+    private static bool IsMemberAt(byte[] json, int at)
+    {
+        if (!TryName(json, at, out _, out int valueAt) || valueAt >= json.Length) return false;
+        if (json.AsSpan(at, valueAt - at).IndexOf("\\\""u8) >= 0) return false;
+        if (json[valueAt] != (byte)'{') return TryValue(json, valueAt, requireName: true, out _, out _);
+        int inside = SkipSpace(json, valueAt + 1);
+        return inside < json.Length && (json[inside] == (byte)'}' || (json[inside] == (byte)'"' && TryName(json, inside, out _, out _)));
+    }
+
     // A whole string at 'at' followed by a colon: a member name; 'valueAt' is where its value starts.
     private static bool TryName(byte[] json, int at, [NotNullWhen(true)] out string? name, out int valueAt)
     {
@@ -114,7 +126,7 @@ public static class JsonSalvage
         }
     }
 
-    private static bool TryValue(byte[] json, int at, out JsonElement value, out int end)
+    private static bool TryValue(byte[] json, int at, bool requireName, out JsonElement value, out int end)
     {
         value = default;
         end = at;
@@ -129,16 +141,16 @@ public static class JsonSalvage
         {
             return false;
         }
-        int next = SkipSpace(json, end);
-        if (next >= json.Length) return false;
-        // A missing comma before the next name costs nothing.
-        return json[next] is (byte)',' or (byte)'}' or (byte)']' || (json[next] == (byte)'"' && TryName(json, next, out _, out _));
+        // A value at the very end may be cut short ("45" of 4500). Where strings may be damaged, a
+        // value and a comma end a member only when a name follows: inside a damaged string, they do not.
+        return EndsMember(json, end, endOfText: false, nameAfterComma: requireName);
     }
 
     /// <summary>
     /// A string read as far as it goes: escapes that are whole are decoded, a broken one keeps its
     /// characters, and only a quote followed by the end of a member (<c>}</c>, or <c>,</c> and the
-    /// next name) ends it, so a stray quote in the middle does not cut the rest off.
+    /// next name) ends it, so a stray quote in the middle does not cut the rest off; it never runs
+    /// over the next member's name (a quote that starts one ends the string before it).
     /// </summary>
     public static string LenientString(byte[] json, int openingQuote, out int end)
     {
@@ -151,12 +163,19 @@ public static class JsonSalvage
             run.Clear();
         }
         int i = openingQuote + 1;
+        end = -1;
         while (i < json.Length)
         {
             byte b = json[i];
             if (b == (byte)'"')
             {
-                if (EndsMember(json, i + 1)) break;
+                if (EndsMember(json, i + 1, endOfText: true, nameAfterComma: true)) break;
+                // The next member, the closing quote lost before it: the string ends here.
+                if (IsMemberAt(json, i))
+                {
+                    end = i;
+                    break;
+                }
                 run.Add(b);
                 i++;
                 continue;
@@ -191,17 +210,34 @@ public static class JsonSalvage
             }
         }
         FlushRun();
-        end = Math.Min(i + 1, json.Length);
+        if (end < 0) end = Math.Min(i + 1, json.Length);
+        return WholeCharacters(text);
+    }
+
+    // Half of a surrogate pair alone is no character; it becomes U+FFFD, as a writer would make it.
+    private static string WholeCharacters(StringBuilder text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) text[i] = '\uFFFD';
+        }
         return text.ToString();
     }
 
-    // After a closing quote: the end of the object, or (after a comma or not) the next member's name.
-    private static bool EndsMember(byte[] json, int at)
+    // Whether a member's value may end at 'at': the end of the object, a comma (with the next
+    // member's name after it, when asked), or the next name with its comma missing.
+    private static bool EndsMember(byte[] json, int at, bool endOfText, bool nameAfterComma)
     {
         int i = SkipSpace(json, at);
-        if (i >= json.Length || json[i] == (byte)'}') return true;
-        if (json[i] == (byte)',') i = SkipSpace(json, i + 1);
-        return i >= json.Length || (json[i] == (byte)'"' && TryName(json, i, out _, out _));
+        if (i >= json.Length) return endOfText;
+        if (json[i] == (byte)'}') return true;
+        if (json[i] == (byte)',')
+        {
+            if (!nameAfterComma) return true;
+            i = SkipSpace(json, i + 1);
+        }
+        return i < json.Length ? json[i] == (byte)'"' && TryName(json, i, out _, out _) : endOfText;
     }
 
     private static bool IsHex(ReadOnlySpan<byte> s)

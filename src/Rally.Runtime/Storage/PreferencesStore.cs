@@ -363,20 +363,36 @@ public sealed class PreferencesStore
         }
         var sections = new HashSet<string>(StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var member in root.EnumerateObject())
+        foreach (var (name, value) in Members(root, "the file", problems))
         {
-            if (!IsSection(member.Name))
+            if (value.ValueKind != JsonValueKind.Object)
             {
-                problems.Add($"unknown member \"{member.Name}\" dropped");
+                problems.Add($"\"{name}\" holds {StoredValue.Describe(value)} rather than a section; dropped");
                 continue;
             }
-            if (!sections.Add(member.Name)) problems.Add($"\"{member.Name}\" appears twice; the entries of both are read, later ones winning");
-            if (member.Value.ValueKind != JsonValueKind.Object)
+            if (IsSection(name))
             {
-                problems.Add($"\"{member.Name}\" holds {StoredValue.Describe(member.Value)} rather than an object; dropped");
+                if (!sections.Add(name)) problems.Add($"\"{name}\" appears twice; the entries of both are read, later ones winning");
+                foreach (var (key, entry) in Members(value, name, problems)) Take(name, key, entry, lenient: false, seen, problems);
                 continue;
             }
-            foreach (var entry in member.Value.EnumerateObject()) Take(member.Name, entry.Name, entry.Value, lenient: false, seen, problems);
+            // A section under a damaged name: its entries go by the kind of their values.
+            problems.Add($"unknown section \"{name}\"; its entries are read by the kind of their values");
+            foreach (var (key, entry) in Members(value, name, problems))
+            {
+                if (SectionOf(entry) is { } into) Take(into, key, entry, lenient: false, seen, problems);
+                else problems.Add($"{name}.{key}: {StoredValue.Describe(entry)} dropped");
+            }
+        }
+    }
+
+    // An object's members; a key that is not whole text cannot be kept and is reported.
+    private static IEnumerable<(string Name, JsonElement Value)> Members(JsonElement o, string where, List<string> problems)
+    {
+        foreach (var member in o.EnumerateObject())
+        {
+            if (StoredValue.NameOf(member) is { } name) yield return (name, member.Value);
+            else problems.Add($"a key in {where} holds half a character; dropped with its value");
         }
     }
 
@@ -384,27 +400,29 @@ public sealed class PreferencesStore
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         string? section = null;
-        foreach (var m in JsonSalvage.Members(json, IsSection, lenientStrings: true))
+        // Every object is looked into: a section whose name is damaged still holds whole entries.
+        foreach (var m in JsonSalvage.Members(json, _ => true, lenientStrings: true))
         {
             if (m.Value is not { } value)
             {
-                if (IsSection(m.Name)) section = m.Name;
-                else problems.Add($"the value of \"{m.Name}\" cannot be read; dropped");
+                section = IsSection(m.Name) ? m.Name : null;
                 continue;
             }
             // An entry whose section header is damaged goes by the kind of its value.
-            string? into = section ?? value.ValueKind switch
-            {
-                JsonValueKind.String => "strings",
-                JsonValueKind.Number => value.TryGetInt32(out _) ? "ints" : "floats",
-                _ => null,
-            };
+            string? into = section ?? SectionOf(value);
             if (into == null) problems.Add($"\"{m.Name}\" stands outside any section; dropped");
             else Take(into, m.Name, value, m.Lenient, seen, problems);
         }
     }
 
     private static bool IsSection(string name) => name is "strings" or "ints" or "floats";
+
+    private static string? SectionOf(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => "strings",
+        JsonValueKind.Number => value.TryGetInt32(out _) ? "ints" : "floats",
+        _ => null,
+    };
 
     private void Take(string section, string key, JsonElement value, bool lenient, HashSet<string> seen, List<string> problems)
     {
@@ -414,9 +432,9 @@ public sealed class PreferencesStore
         switch (section)
         {
             case "strings" when value.ValueKind == JsonValueKind.String:
-                _strings[key] = value.GetString()!;
-                if (lenient) problems.Add($"{where}: the text is damaged; read as far as it goes");
-                return;
+                _strings[key] = StoredValue.String(value, "", out problem);
+                if (lenient) problem = "the text is damaged; read as far as it goes";
+                break;
             case "ints" when value.ValueKind == JsonValueKind.Number:
                 _ints[key] = StoredValue.Int(value, 0, int.MinValue, int.MaxValue, out problem);
                 break;

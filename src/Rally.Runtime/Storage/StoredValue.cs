@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Rally.Runtime.Storage;
@@ -56,9 +57,43 @@ public static class StoredValue
     public static string String(JsonElement v, string fallback, out string? problem)
     {
         problem = null;
-        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
-        problem = $"{Describe(v)} is not a text; \"{fallback}\" used";
-        return fallback;
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            problem = $"{Describe(v)} is not a text; \"{fallback}\" used";
+            return fallback;
+        }
+        if (!TryText(v, out string text)) problem = "the text holds half a character; it is replaced by \uFFFD";
+        return text;
+    }
+
+    /// <summary>The text of a JSON string; false (with the broken characters replaced) when an escape
+    /// names half of a surrogate pair, which the reader refuses to give as a string.</summary>
+    public static bool TryText(JsonElement v, out string text)
+    {
+        try
+        {
+            text = v.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            byte[] raw = Encoding.UTF8.GetBytes(v.GetRawText());
+            text = JsonSalvage.LenientString(raw, 0, out _);
+            return false;
+        }
+    }
+
+    /// <summary>A member's name, or null when it holds half of a surrogate pair (such a key cannot be kept).</summary>
+    public static string? NameOf(JsonProperty member)
+    {
+        try
+        {
+            return member.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The stored value as the log shows it: its JSON, cut short when long.</summary>

@@ -158,4 +158,16 @@ public sealed class SaveRecordReadingTests : IDisposable
         Assert.Equal((0, "", false), (u.SignCount, u.SignDate, u.SkinTrial));
         Assert.All(u.UnlockSkin, s => Assert.Equal(0, s));
     }
+
+    [Theory]
+    [InlineData("{\"UserData\":{\"Coin\":5,\"Extra\":{\"Coin\":9,\"UserName\":\"x\"}}}")]
+    [InlineData("{\"UserData\":{\"Coin\":5,\"Extra\":{\"Coin\":9,\"UserName\":\"x\"}},\"cut\":")]
+    public void A_field_nested_in_some_other_member_never_stands_in_for_the_record_s_own(string text)
+    {
+        using var host = new HeadlessHost();
+        PlayerPrefs.SetString("SaveData", text);
+        Assert.True(SaveDataManager.Instance.ReadData());
+        Assert.Equal((5, "火柴人"), (SaveDataManager.Instance.getUserInfo().Coin, SaveDataManager.Instance.getUserInfo().UserName));
+        Assert.Contains(host.Context.Log.Recent(), e => e.Message.Contains("unknown", StringComparison.Ordinal) || e.Message.Contains("not whole JSON", StringComparison.Ordinal));
+    }
 }
