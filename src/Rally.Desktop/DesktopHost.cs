@@ -68,9 +68,6 @@ public sealed unsafe class DesktopHost : GameHost
         _input.KeysSteer = () => Context.Ui.FocusedInputField == null;
         _draw = DrawFrame;
         _pause = new MinimisedPause(HoldForMinimise, ReleaseAfterMinimise);
-        var prefs = Context.Prefs;
-        if (prefs.SetAsidePath != null)
-            Context.Log.Write(LogLevel.Warning, $"The preferences file could not be read; it was kept as {prefs.SetAsidePath} and the game starts from defaults.");
         if (dataProblem != null) Notice(dataProblem, warning: true);
         // A run for a picture neither reads nor writes what the window remembers.
         if (engine.DataDirectory != null && !options.Reproducible) _settingsPath = Path.Combine(engine.DataDirectory, WindowSettings.FileName);
@@ -106,23 +103,22 @@ public sealed unsafe class DesktopHost : GameHost
 
     /// <summary>The context's options for a desktop run: the data folder (created if missing) with
     /// its preferences file and log, the seed and the window size. A data folder that cannot be
-    /// written leaves the preferences in memory for this run, with a warning in the log and on screen.</summary>
+    /// written still gives the save that is in it, kept in memory for this run, with a warning in the
+    /// log and on screen.</summary>
     public static DesktopHost Create(DesktopOptions options)
     {
         var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
         string? folder = DataDirectory.Resolve(options.DataDirectory);
-        PreferencesStore prefs;
         string? problem = null;
-        if (DataFolder.TryPrepare(folder, out string? reason))
+        var prefs = DataFolder.OpenPreferences(folder, out string? reason);
+        if (prefs.Writable)
         {
             log.OpenFile(Path.Combine(folder, LogFileName));
-            prefs = new PreferencesStore(Path.Combine(folder, PrefsFileName));
         }
         else
         {
-            log.Write(LogLevel.Warning, $"The data folder {folder} cannot be written ({reason}); progress and settings last for this run only.");
+            log.Write(LogLevel.Warning, $"The data folder {folder} cannot be written ({reason}); the saved game there is read, but progress and settings last for this run only.");
             problem = $"Progress will not be saved this time:\n{folder} cannot be written.";
-            prefs = new PreferencesStore();
             folder = null;
         }
         var engine = new EngineOptions

@@ -118,9 +118,11 @@ public static class Program
     private static int RunHeadless(DesktopOptions options)
     {
         string? folder = options.DataDirectory != null ? Path.GetFullPath(options.DataDirectory) : null;
-        if (folder != null && !DataFolder.TryPrepare(folder, out string? problem))
+        string? problem = null;
+        var prefs = folder != null ? DataFolder.OpenPreferences(folder, out problem) : null;
+        if (prefs is { Writable: false })
         {
-            Console.Error.WriteLine($"Rally: the data folder {folder} cannot be written ({problem}); the matches are played without saving.");
+            Console.Error.WriteLine($"Rally: the data folder {folder} cannot be written ({problem}); the saved game there is read, and the matches are played without saving.");
             folder = null;
         }
         MatchRunner? runner = null;
@@ -129,7 +131,7 @@ public static class Program
         {
             var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
             if (folder != null) log.OpenFile(Path.Combine(folder, DesktopHost.LogFileName));
-            runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Log = log });
+            runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Prefs = prefs, Log = log });
             int fault = CrashReport.FaultFrame();
             if (fault > 0) runner.Host.Draw = () =>
             {

@@ -245,36 +245,20 @@ public sealed class PreferencesStore
                 Note(LogLevel.Warning, $"Preferences file {FilePath}: {reason}. Nothing is written this run, so the file stays as it is.");
                 return false;
             }
-            string aside = AsidePath();
-            string temp = aside + ".tmp";
             try
             {
-                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(_original);
-                    fs.Flush(flushToDisk: true);
-                }
-                File.Move(temp, aside, overwrite: false);
+                string aside = FileAside.Keep(FilePath, _original);
                 SetAsidePath = aside;
                 Note(LogLevel.Warning, $"Preferences file {FilePath}: {reason}. The file as it was is kept as {aside}; the game goes on with what could be read.");
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                TryDelete(temp);
                 _writesHeld = $"the file as it was could not be kept aside ({e.Message})";
                 Note(LogLevel.Warning, $"Preferences file {FilePath}: {reason}. It could not be kept aside ({e.Message}), so nothing is written this run and the file stays as it is.");
                 return false;
             }
         }
-    }
-
-    private string AsidePath()
-    {
-        string stem = $"{FilePath}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}";
-        string path = stem;
-        for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}";
-        return path;
     }
 
     private void Note(LogLevel level, string text)
@@ -322,10 +306,9 @@ public sealed class PreferencesStore
     // A file too large to hold is renamed rather than copied; the store starts empty.
     private void MoveAsideWhole(string reason)
     {
-        string aside = AsidePath();
         try
         {
-            File.Move(FilePath!, aside);
+            string aside = FileAside.Move(FilePath!);
             SetAsidePath = aside;
             Note(LogLevel.Warning, $"Preferences file {FilePath}: {reason}. It is kept as {aside}; the game starts from defaults.");
         }
