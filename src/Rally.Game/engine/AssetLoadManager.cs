@@ -323,13 +323,10 @@ public sealed class AssetLoadManager
                 Debug.LogError("资源不存在, assetPath = " + file);
                 yield break;
             }
-            try
+            bytes = AssetBundle.ReadFile(file, AssetSettings.Current.MaxBundleBytes, out var error);
+            if (bytes == null)
             {
-                bytes = File.ReadAllBytes(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError("资源不存在, assetPath = " + file + " (" + e.Message + ")");
+                Debug.LogError($"AssetBundle {bundlePath} is not readable: {error}");
                 yield break;
             }
         }
@@ -349,7 +346,7 @@ public sealed class AssetLoadManager
             bytes = request.Bytes!;
         }
         if (encrypted) bytes = BundleCipher.Decode(bytes);
-        var open = AssetBundle.LoadFromMemoryAsync(bytes);
+        var open = AssetBundle.LoadFromMemoryAsync(bytes, bundlePath);
         yield return open;
         result.Bundle = open.assetBundle;
     }

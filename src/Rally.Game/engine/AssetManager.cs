@@ -218,20 +218,17 @@ public sealed class AssetManager
         asset.m_loadedStatus = AssetStatus.Downloading;
         byte[]? bytes = null;
         string? file = LocalFile(asset);
-        try
+        if (file != null)
         {
-            if (file != null) bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("资源不存在, assetPath = " + file + " (" + e.Message + ")");
+            bytes = AssetBundle.ReadFile(file, AssetSettings.Current.MaxBundleBytes, out var error);
+            if (bytes == null) Debug.LogError("资源不存在, assetPath = " + file + " (" + error + ")");
         }
         if (bytes == null)
         {
             Failed(key, asset);
             yield break;
         }
-        var open = AssetBundle.LoadFromMemoryAsync(BundleCipher.Decode(bytes));
+        var open = AssetBundle.LoadFromMemoryAsync(BundleCipher.Decode(bytes), file);
         yield return open;
         if (open.assetBundle == null)
         {

@@ -149,7 +149,8 @@ public sealed class NetManager : Singleton<NetManager>
     {
         var settings = m_settings;
         string body = HttpClient.BuildEnvelope(this, data, actionId, settings.SignKey);
-        _http ??= new System.Net.Http.HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4 }) { Timeout = Timeout.InfiniteTimeSpan };
+        // A redirect would carry the signed envelope to wherever it points: it is answered as the failure it is.
+        _http ??= new System.Net.Http.HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4, AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
         _ = HttpClient.SendAsync(_http, url, body, actionId, settings, _inbox.Writer);
     }
 
