@@ -107,7 +107,7 @@ public sealed unsafe class DesktopHost : GameHost
     /// log and on screen.</summary>
     public static DesktopHost Create(DesktopOptions options)
     {
-        var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
+        var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning, MinimumLevel = options.LogLevel };
         string? folder = DataDirectory.Resolve(options.DataDirectory);
         string? problem = null;
         var prefs = DataFolder.OpenPreferences(folder, out string? reason);

@@ -73,6 +73,12 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Write per-object and per-frame detail to the log too (its debug level).</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>The log's level: per-object and per-frame detail only with <see cref="Verbose"/>.</summary>
+    public Rally.Runtime.Diagnostics.LogLevel LogLevel => Verbose ? Rally.Runtime.Diagnostics.LogLevel.Debug : Rally.Runtime.Diagnostics.LogLevel.Info;
+
     /// <summary>Print the version and leave.</summary>
     public bool Version { get; init; }
 
@@ -108,6 +114,7 @@ public sealed record DesktopOptions
           --matches K         matches to play headless (default 1)
           --open SCREEN       open a screen once the menu is up: menu, shop, sign, settings, help,
                               trial, item, result or fail
+          --verbose           write per-object and per-frame detail to rally.log as well
           --version           print the version
           --help              this text
 
@@ -193,6 +200,10 @@ public sealed record DesktopOptions
                         o = o with { Open = v };
                         break;
                     }
+                case "--verbose":
+                    if (inline != null) return Fail($"{arg} takes no value (got '{inline}').");
+                    o = o with { Verbose = true };
+                    break;
                 case "--autoplay":
                     if (inline != null) return Fail($"{arg} takes no value (got '{inline}').");
                     o = o with { Autoplay = true };

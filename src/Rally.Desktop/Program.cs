@@ -129,7 +129,7 @@ public static class Program
         using var watch = CrashReport.Watch(() => runner?.Host.Context);
         try
         {
-            var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
+            var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning, MinimumLevel = options.LogLevel };
             if (folder != null) log.OpenFile(Path.Combine(folder, DesktopHost.LogFileName));
             runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Prefs = prefs, Log = log });
             int fault = CrashReport.FaultFrame();
