@@ -45,7 +45,7 @@ public sealed class NetManager : Singleton<NetManager>
 
     public NetSettings m_settings = new();
 
-    public INetFeedback m_feedback = new LogNetFeedback();
+    public INetFeedback m_feedback = new PopupNetFeedback();
 
     public override void Init() =>
         _inbox = Channel.CreateBounded<NetEvent>(new BoundedChannelOptions(InboxCapacity)

@@ -85,7 +85,7 @@ public sealed class NetworkMsgManager : Behaviour
     /// <summary>Queue a request: TCP when its type is not 0, else HTTP.</summary>
     public void sendMsg(RequestMsgBase request)
     {
-        Debug.LogVerbose("sendMsg:" + request.m_ActionId);
+        Debug.Log("sendMsg:" + request.m_ActionId);
         if (request.m_Type != RequestMsgBase.TypeHttp) m_listSedMsg.Add(request);
         else m_listHttpSedMsg.Add(request);
     }
