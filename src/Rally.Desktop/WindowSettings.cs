@@ -98,7 +98,7 @@ public sealed record WindowSettings
         catch (JsonException e)
         {
             problems.Add($"it is not whole JSON ({e.Message})");
-            foreach (var m in JsonSalvage.Members(json, _ => false))
+            foreach (var m in JsonSalvage.Members(json, _ => false, lenientStrings: false, out _))
                 if (m.Value is { } v) values[m.Name] = v;
         }
         int? Number(string name, int min, int max)

@@ -157,7 +157,9 @@ public static class SaveRecordReader
     private static int ReadSalvaged(byte[] utf8, Func<string, bool> lookInto, UserInfo user, HashSet<string> seen, List<string> replaced)
     {
         int taken = 0;
-        foreach (var m in JsonSalvage.Members(utf8, lookInto))
+        var members = JsonSalvage.Members(utf8, lookInto, lenientStrings: false, out bool stopped);
+        if (stopped) replaced.Add("the record is damaged in so many places that reading stopped before its end");
+        foreach (var m in members)
         {
             if (m.Value is { } value)
             {

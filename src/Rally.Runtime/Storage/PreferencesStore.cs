@@ -384,7 +384,9 @@ public sealed class PreferencesStore
         var seen = new HashSet<string>(StringComparer.Ordinal);
         string? section = null;
         // Every object is looked into: a section whose name is damaged still holds whole entries.
-        foreach (var m in JsonSalvage.Members(json, _ => true, lenientStrings: true))
+        var members = JsonSalvage.Members(json, _ => true, lenientStrings: true, out bool stopped);
+        if (stopped) problems.Add("it is damaged in so many places that reading stopped before its end");
+        foreach (var m in members)
         {
             if (m.Value is not { } value)
             {
