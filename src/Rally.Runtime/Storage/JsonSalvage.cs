@@ -134,16 +134,14 @@ public static class JsonSalvage
             return k < _quotes.Length ? _quotes[k] : -1;
         }
 
-        // A whole member at 'at': a name, and a value that ends as a member's does (or an object that
-        // opens onto a name or closes). A damaged string holding JSON can look like a name followed by a
-        // value; such a "name" holds escaped quotes, which no key of ours does.
+        // The start of a member at 'at': a name and the first character of a value (which may itself
+        // be damaged). A damaged string holding JSON can look like a name: such a "name" holds escaped
+        // quotes, or is empty (a lost backslash doubles a quote), and no key of ours is either.
         private bool IsMemberAt(int at)
         {
-            if (!TryName(at, out _, out int valueAt) || valueAt >= _json.Length) return false;
+            if (!TryName(at, out string? name, out int valueAt) || name.Length == 0 || valueAt >= _json.Length) return false;
             if (_json.AsSpan(at, valueAt - at).IndexOf("\\\""u8) >= 0) return false;
-            if (_json[valueAt] != (byte)'{') return TryValue(valueAt, requireName: true, out _, out _);
-            int inside = SkipSpace(valueAt + 1);
-            return inside < _json.Length && (_json[inside] == (byte)'}' || (_json[inside] == (byte)'"' && TryName(inside, out _, out _)));
+            return _json[valueAt] is (byte)'"' or (byte)'{' or (byte)'[' or (byte)'-' or (byte)'t' or (byte)'f' or (byte)'n' or (>= (byte)'0' and <= (byte)'9');
         }
 
         // A whole string at 'at' followed by a colon: a member name; 'valueAt' is where its value starts.
