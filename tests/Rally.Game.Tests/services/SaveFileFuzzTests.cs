@@ -30,6 +30,32 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
     [Trait("Category", "Long")]
     public void Damaged_saved_files_lose_only_what_the_damage_touched_long_run() => Run(LongInputs);
 
+    /// <summary>Damaged files the long run found (each once read wrongly): the stored field that must survive.</summary>
+    [Theory]
+    // A stray line break before the record's key, and a tab inside the record further on.
+    [InlineData("{\n  \"strings\": { \"SavXData\": \"a\",\nv   \"SaveData\": \"{\\\"UserData\\\":{\\\"UserRoleInd\\\":2,\\\"Coin\\\":7,\\\"SkinTrialCol\tr\\\":2}}\"\n  }\n}", "UserRoleInd", "2")]
+    // A lost backslash doubles a quote: an empty "name" is no member.
+    [InlineData("{\"strings\":{\"SaveData\":\"{\\\"UserData\\\":{\\\"UserRoleInd\"\":1,\\\"UserColorInd\\\":8,\\\"Coin\\\":7}}\"}}", "UserColorInd", "8")]
+    // A quote set free inside the record looks like a name followed by a number: it ends no member.
+    [InlineData("{\"strings\":{\"SaveData\":\"{\\\"UserData\\\":{\\\"UserColorInd\\\":1,\u001A\"BestScore\uFFFD\":47,\\\"SoundState\\\":false,\\\"Coin\\\":7}}\"}}", "SoundState", "False")]
+    public void Damaged_files_found_by_the_long_run_keep_their_whole_fields(string file, string field, string stored)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rally-fuzzcase-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), file);
+            using var host = new HeadlessHost(new EngineOptions { Prefs = new PreferencesStore(Path.Combine(dir, "prefs.json")) });
+            Assert.True(SaveDataManager.Instance.ReadData());
+            Assert.Equal(stored, Values(SaveDataManager.Instance.getUserInfo())[Array.IndexOf(Fields, field)]);
+            Assert.Equal("7", Values(SaveDataManager.Instance.getUserInfo())[Array.IndexOf(Fields, "Coin")]);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private static readonly string[] Fields =
         ["UserId", "UserName", "UserRoleInd", "UserColorInd", "BestScore", "SoundState", "ZhendState", "Coin",
          "UnlockSkin", "SignCount", "SignDate", "SkinTrial", "SkinTrialInd", "SkinTrialColor"];
