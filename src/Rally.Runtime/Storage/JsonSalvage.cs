@@ -134,16 +134,19 @@ public static class JsonSalvage
             return k < _quotes.Length ? _quotes[k] : -1;
         }
 
-        // The start of a member at 'at': a name, then a string or an object (either may be damaged
-        // itself) or a whole value that ends as a member's does. Inside a damaged string that holds
-        // JSON, a stray quote can look like a name: such a "name" holds escaped quotes, or is empty
-        // (a lost backslash doubles a quote), and no key of ours is either; and what follows it there
-        // is escaped, so it ends no member.
+        // The start of a member at 'at': a name, then a string (it may be damaged itself), an object
+        // that closes or opens onto a name, or a whole value that ends as a member's does. Inside a
+        // damaged string that holds JSON, a stray quote can look like a name: such a "name" holds
+        // escaped quotes, or is empty (a lost backslash doubles a quote), and no key of ours is
+        // either; and what follows it there is escaped, so it neither names nor ends a member.
         private bool IsMemberAt(int at)
         {
             if (!TryName(at, out string? name, out int valueAt) || name.Length == 0 || valueAt >= _json.Length) return false;
             if (_json.AsSpan(at, valueAt - at).IndexOf("\\\""u8) >= 0) return false;
-            return _json[valueAt] is (byte)'"' or (byte)'{' || TryValue(valueAt, requireName: true, out _, out _);
+            if (_json[valueAt] == (byte)'"') return true;
+            if (_json[valueAt] != (byte)'{') return TryValue(valueAt, requireName: true, out _, out _);
+            int inside = SkipSpace(valueAt + 1);
+            return inside < _json.Length && (_json[inside] == (byte)'}' || (_json[inside] == (byte)'"' && TryName(inside, out _, out _)));
         }
 
         // A whole string at 'at' followed by a colon: a member name; 'valueAt' is where its value starts.

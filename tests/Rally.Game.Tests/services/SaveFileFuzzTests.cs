@@ -38,6 +38,8 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
     [InlineData("{\"strings\":{\"SaveData\":\"{\\\"UserData\\\":{\\\"UserRoleInd\"\":1,\\\"UserColorInd\\\":8,\\\"Coin\\\":7}}\"}}", "UserColorInd", "8")]
     // A quote set free inside the record looks like a name followed by a number: it ends no member.
     [InlineData("{\"strings\":{\"SaveData\":\"{\\\"UserData\\\":{\\\"UserColorInd\\\":1,\u001A\"BestScore\uFFFD\":47,\\\"SoundState\\\":false,\\\"Coin\\\":7}}\"}}", "SoundState", "False")]
+    // Both backslashes around the record's key lost: what looks like an object after it is escaped, no member.
+    [InlineData("{\"strings\":{\"SaveData\":\"{#\"UserDataK\":{\\\"UserId\\\":\\\"id-9\\\",\\\"Coin\\\":7}}\"}}", "UserId", "id-9")]
     public void Damaged_files_found_by_the_long_run_keep_their_whole_fields(string file, string field, string stored)
     {
         string dir = Path.Combine(Path.GetTempPath(), "rally-fuzzcase-" + Guid.NewGuid().ToString("N"));
