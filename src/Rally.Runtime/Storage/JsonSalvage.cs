@@ -141,13 +141,16 @@ public static class JsonSalvage
         // either; and what follows it there is escaped, so it neither names nor ends a member.
         private bool IsMemberAt(int at)
         {
-            if (!TryName(at, out string? name, out int valueAt) || name.Length == 0 || valueAt >= _json.Length) return false;
-            if (_json.AsSpan(at, valueAt - at).IndexOf("\\\""u8) >= 0) return false;
+            if (!IsPlainName(at, out int valueAt) || valueAt >= _json.Length) return false;
             if (_json[valueAt] == (byte)'"') return true;
             if (_json[valueAt] != (byte)'{') return TryValue(valueAt, requireName: true, out _, out _);
             int inside = SkipSpace(valueAt + 1);
-            return inside < _json.Length && (_json[inside] == (byte)'}' || (_json[inside] == (byte)'"' && TryName(inside, out _, out _)));
+            return inside < _json.Length && (_json[inside] == (byte)'}' || (_json[inside] == (byte)'"' && IsPlainName(inside, out _)));
         }
+
+        // A name as keys are: not empty, no escaped quote in it.
+        private bool IsPlainName(int at, out int valueAt) =>
+            TryName(at, out string? name, out valueAt) && name.Length > 0 && _json.AsSpan(at, valueAt - at).IndexOf("\\\""u8) < 0;
 
         // A whole string at 'at' followed by a colon: a member name; 'valueAt' is where its value starts.
         private bool TryName(int at, [NotNullWhen(true)] out string? name, out int valueAt)
@@ -281,18 +284,29 @@ public static class JsonSalvage
         }
 
         // Whether a member's value may end at 'at': the end of the object, a comma (with the next
-        // member's name after it, when asked), or the next name with its comma missing.
+        // member's name after it, when asked), or the next name with its comma missing. Where strings
+        // may be damaged (when a name is asked for after a comma), the closing brace must end its own
+        // member in turn: inside a damaged string, a quote set free before an escaped record's brace does not.
         private bool EndsMember(int at, bool endOfText, bool nameAfterComma)
         {
             int i = SkipSpace(at);
             if (i >= _json.Length) return endOfText;
-            if (_json[i] == (byte)'}') return true;
+            if (_json[i] == (byte)'}') return !nameAfterComma || ClosesMember(i + 1);
             if (_json[i] == (byte)',')
             {
                 if (!nameAfterComma) return true;
                 i = SkipSpace(i + 1);
             }
-            return i < _json.Length ? _json[i] == (byte)'"' && TryName(i, out _, out _) : endOfText;
+            return i < _json.Length ? _json[i] == (byte)'"' && IsPlainName(i, out _) : endOfText;
+        }
+
+        private bool ClosesMember(int at)
+        {
+            int i = SkipSpace(at);
+            if (i >= _json.Length || _json[i] == (byte)'}') return true;
+            if (_json[i] != (byte)',') return false;
+            i = SkipSpace(i + 1);
+            return i < _json.Length && _json[i] == (byte)'"' && IsPlainName(i, out _);
         }
 
         private int SkipSpace(int i)

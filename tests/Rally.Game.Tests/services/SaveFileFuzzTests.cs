@@ -30,7 +30,8 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
     [Trait("Category", "Long")]
     public void Damaged_saved_files_lose_only_what_the_damage_touched_long_run() => Run(LongInputs);
 
-    /// <summary>Damaged files the long run found (each once read wrongly): the stored field that must survive.</summary>
+    /// <summary>Damaged files the long run found, or its findings led to (each once read wrongly): the
+    /// stored field that must survive.</summary>
     [Theory]
     // A stray line break before the record's key, and a tab inside the record further on.
     [InlineData("{\n  \"strings\": { \"SavXData\": \"a\",\nv   \"SaveData\": \"{\\\"UserData\\\":{\\\"UserRoleInd\\\":2,\\\"Coin\\\":7,\\\"SkinTrialCol\tr\\\":2}}\"\n  }\n}", "UserRoleInd", "2")]
@@ -40,6 +41,10 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
     [InlineData("{\"strings\":{\"SaveData\":\"{\\\"UserData\\\":{\\\"UserColorInd\\\":1,\u001A\"BestScore\uFFFD\":47,\\\"SoundState\\\":false,\\\"Coin\\\":7}}\"}}", "SoundState", "False")]
     // Both backslashes around the record's key lost: what looks like an object after it is escaped, no member.
     [InlineData("{\"strings\":{\"SaveData\":\"{#\"UserDataK\":{\\\"UserId\\\":\\\"id-9\\\",\\\"Coin\\\":7}}\"}}", "UserId", "id-9")]
+    // A quote set free before an escaped brace in the middle of the record ends nothing.
+    [InlineData("{\"strings\":{\"SaveData\":\"{\\\"UserData\\\":{\\\"Extra0\\\":{\\\"Other\\\":[1\"},\\\"UserId\\\":\\\"id-9\\\",\\\"Coin\\\":7}}\"}}", "UserId", "id-9")]
+    // A doubled quote, and a quote set free far on: the text between them is no name that could follow a value.
+    [InlineData("{\"strings\":{\"SaveData\":\"{\\\"UserData\\\":{\\\"UserId\\\":\\\"id-9\\\",\"\"UserName\\\":\\\"x\\\",\\\"Coin\\\":7,\\\"SkinTrialColor\uFFFD\":1}}\"}}", "UserId", "id-9")]
     public void Damaged_files_found_by_the_long_run_keep_their_whole_fields(string file, string field, string stored)
     {
         string dir = Path.Combine(Path.GetTempPath(), "rally-fuzzcase-" + Guid.NewGuid().ToString("N"));
