@@ -368,7 +368,7 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
                 {
                     bool ok = section.Name switch
                     {
-                        "strings" => e.Value.ValueKind == JsonValueKind.String && (e.Name != "SaveData" || RecordExact(e.Value.GetString()!)),
+                        "strings" => e.Value.ValueKind == JsonValueKind.String && e.Value.GetString() is { } text && (e.Name != "SaveData" || RecordExact(text)),
                         "ints" => e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetInt32(out _),
                         "floats" => e.Value.ValueKind == JsonValueKind.Number && float.IsFinite((float)e.Value.GetDouble()),
                         _ => false,
@@ -398,7 +398,8 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
             bool Int(int min, int max) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= max;
             bool ok = m.Name switch
             {
-                "UserId" or "UserName" or "SignDate" => v.ValueKind == JsonValueKind.String,
+                // A string is taken as stored only when it is whole text (no half of a surrogate pair).
+                "UserId" or "UserName" or "SignDate" => v.ValueKind == JsonValueKind.String && v.GetString() != null,
                 "SoundState" or "ZhendState" or "SkinTrial" => v.ValueKind is JsonValueKind.True or JsonValueKind.False,
                 "UserRoleInd" or "SkinTrialInd" => Int(1, 3),
                 "UserColorInd" or "SkinTrialColor" => Int(1, 9),
