@@ -14,9 +14,9 @@ namespace Rally.Game.Tests.Services;
 /// <summary>
 /// Saved files as the game writes them, mutated the ways files get damaged or tampered with (byte
 /// flips, cuts, repeated keys, values of another kind, a byte-order mark, deep nesting, huge
-/// numbers, fields removed or added): loading never throws; every field of the record whose bytes
-/// (and the separators on both sides) the mutation left whole survives a load and a save, as long as
-/// the record's key is whole; whenever the file is not exactly what the
+/// numbers, fields removed or added): loading never throws; every field of the record whose bytes,
+/// and what separates it from the fields read before and after it, the mutation left whole survives
+/// a load and a save, as long as the record's key is whole; whenever the file is not exactly what the
 /// game would take as stored, the file as it was is kept aside byte for byte, and never otherwise.
 /// </summary>
 public sealed class SaveFileFuzzTests(ITestOutputHelper output)
@@ -129,14 +129,14 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
         try
         {
             string file = Path.Combine(dir, "prefs.json");
-            var (recordText, touched) = RecordText(c);
+            var (recordText, touched, placed) = RecordText(c);
             var seed = new PreferencesStore(file);
             seed.SetString("SaveData", recordText);
             seed.SetInt("joystick", 1);
             seed.SetFloat("volume", 0.5f);
             byte[] clean = File.ReadAllBytes(file);
             byte[] input = FileText(clean, c.FileChanges);
-            var (frame, spans) = Spans(input, recordText);
+            var (frame, spans) = Spans(input, recordText, placed);
             input = Damage(input, c, frame, spans, touched);
             File.WriteAllBytes(file, input);
             try
@@ -206,8 +206,11 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
         return v is int[] skins ? string.Join(",", skins) : Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)!;
     })];
 
+    /// <summary>One member as placed in the record text: from its name's quote to the comma or brace after its value.</summary>
+    private readonly record struct Placed(string Name, int Start, int End);
+
     // The record's members with the record changes made; which fields no longer hold what the player had.
-    private static (string Text, HashSet<int> Touched) RecordText(Case c)
+    private static (string Text, HashSet<int> Touched, List<Placed> Placed) RecordText(Case c)
     {
         using var doc = JsonDocument.Parse(SaveDataManager.Serialize(new SaveDataManager.Data { UserData = c.Player }));
         var members = doc.RootElement.GetProperty("UserData").EnumerateObject().Select(p => (p.Name, Raw: p.Value.GetRawText())).ToList();
@@ -215,7 +218,8 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
         int unknown = 0;
         foreach (var (kind, field, variant) in c.RecordChanges)
         {
-            int at = members.FindIndex(m => m.Name == Fields[field]);
+            // The last member of a name is the one read.
+            int at = members.FindLastIndex(m => m.Name == Fields[field]);
             switch (kind)
             {
                 case RecordChange.Remove when at >= 0:
@@ -244,8 +248,19 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
                     break;
             }
         }
-        return ("{\"UserData\":{" + string.Join(",", members.Select(m => $"\"{m.Name}\":{m.Raw}")) + "}}", touched);
+        var text = new StringBuilder(RecordOpening);
+        var placed = new List<Placed>();
+        foreach (var (name, raw) in members)
+        {
+            if (placed.Count > 0) text.Append(',');
+            int start = text.Length;
+            text.Append($"\"{name}\":{raw}");
+            placed.Add(new Placed(name, start, text.Length));
+        }
+        return (text.Append("}}").ToString(), touched, placed);
     }
+
+    private const string RecordOpening = "{\"UserData\":{";
 
     // Changes to the file as a whole, none of them inside the record.
     private static byte[] FileText(byte[] clean, FileChange[] changes)
@@ -286,9 +301,10 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
     private static readonly JavaScriptEncoder StoreEncoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
     /// <summary>Where the record stands in the file: the frame (its key and the opening quote) and each
-    /// field's bytes with the separators on both sides (from the comma or brace before its name to the
-    /// one after its value).</summary>
-    private static ((int From, int To) Frame, Dictionary<int, (int From, int To)> Members) Spans(byte[] file, string record)
+    /// field's bytes with what separates it from the fields read before and after it (from the comma
+    /// or brace after the previous field to the one after its own value: members between two fields
+    /// that are not read, unknown ones or repeated ones, belong to that separation).</summary>
+    private static ((int From, int To) Frame, Dictionary<int, (int From, int To)> Members) Spans(byte[] file, string record, List<Placed> placed)
     {
         static int Escaped(string s) => JsonEncodedText.Encode(s, StoreEncoder).EncodedUtf8Bytes.Length;
         byte[] escaped = JsonEncodedText.Encode(record, StoreEncoder).EncodedUtf8Bytes.ToArray();
@@ -302,25 +318,17 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
             from += k + 1;
         }
         if (start < 0) throw new InvalidOperationException("the record is not where the store writes it");
+        bool Read(int j) => Array.IndexOf(Fields, placed[j].Name) >= 0 && placed.FindLastIndex(p => p.Name == placed[j].Name) == j;
         var spans = new Dictionary<int, (int, int)>();
-        for (int f = 0; f < Fields.Length; f++)
+        int separation = RecordOpening.Length - 1;
+        for (int j = 0; j < placed.Count; j++)
         {
-            // The last member of that name is the one read.
-            int at = record.LastIndexOf($"\"{Fields[f]}\":", StringComparison.Ordinal);
-            if (at < 0) continue;
-            int valueEnd = at + Fields[f].Length + 3 + MemberValueLength(record, at + Fields[f].Length + 3);
-            spans[f] = (start + Escaped(record[..(at - 1)]), start + Escaped(record[..(valueEnd + 1)]) - 1);
+            if (!Read(j)) continue;
+            spans[Array.IndexOf(Fields, placed[j].Name)] = (start + Escaped(record[..separation]), start + Escaped(record[..(placed[j].End + 1)]) - 1);
+            separation = placed[j].End;
         }
         // The byte before the key counts too: a backslash there would escape the key's quote.
         return ((start - key.Length - 1, start - 1), spans);
-    }
-
-    private static int MemberValueLength(string record, int at)
-    {
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(record[at..]), new JsonReaderOptions { AllowMultipleValues = true, MaxDepth = 4000 });
-        reader.Read();
-        reader.TrySkip();
-        return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(record[at..]), 0, (int)reader.BytesConsumed).Length;
     }
 
     // Byte flips or a cut; every field whose bytes (or the record's frame) they reach counts as touched.
