@@ -6,8 +6,8 @@ namespace Rally.Services;
 
 /// <summary>
 /// Reads a stored user record field by field. A field of the wrong kind keeps its default, a
-/// number out of range becomes the nearest one in range, and every other field keeps what was
-/// stored; a record from an older build simply lacks some fields, which keep their defaults. A text
+/// count out of range (coins, best score, sign-ins) becomes the nearest one in range and a role or
+/// colour number out of range its default, and every other field keeps what was stored; a record from an older build simply lacks some fields, which keep their defaults. A text
 /// that is not whole JSON gives every field that is still whole in it.
 /// </summary>
 public static class SaveRecordReader
@@ -29,8 +29,8 @@ public static class SaveRecordReader
     [
         Text(nameof(UserInfo.UserId), u => u.UserId, (u, v) => u.UserId = v),
         Text(nameof(UserInfo.UserName), u => u.UserName, (u, v) => u.UserName = v),
-        Whole(nameof(UserInfo.UserRoleInd), 1, 3, u => u.UserRoleInd, (u, v) => u.UserRoleInd = v),
-        Whole(nameof(UserInfo.UserColorInd), 1, 9, u => u.UserColorInd, (u, v) => u.UserColorInd = v),
+        Choice(nameof(UserInfo.UserRoleInd), 1, 3, u => u.UserRoleInd, (u, v) => u.UserRoleInd = v),
+        Choice(nameof(UserInfo.UserColorInd), 1, 9, u => u.UserColorInd, (u, v) => u.UserColorInd = v),
         Whole(nameof(UserInfo.BestScore), 0, int.MaxValue, u => u.BestScore, (u, v) => u.BestScore = v),
         Flag(nameof(UserInfo.SoundState), u => u.SoundState, (u, v) => u.SoundState = v),
         Flag(nameof(UserInfo.ZhendState), u => u.ZhendState, (u, v) => u.ZhendState = v),
@@ -39,8 +39,8 @@ public static class SaveRecordReader
         Whole(nameof(UserInfo.SignCount), 0, 7, u => u.SignCount, (u, v) => u.SignCount = v),
         Text(nameof(UserInfo.SignDate), u => u.SignDate, (u, v) => u.SignDate = v),
         Flag(nameof(UserInfo.SkinTrial), u => u.SkinTrial, (u, v) => u.SkinTrial = v),
-        Whole(nameof(UserInfo.SkinTrialInd), 1, 3, u => u.SkinTrialInd, (u, v) => u.SkinTrialInd = v),
-        Whole(nameof(UserInfo.SkinTrialColor), 1, 9, u => u.SkinTrialColor, (u, v) => u.SkinTrialColor = v),
+        Choice(nameof(UserInfo.SkinTrialInd), 1, 3, u => u.SkinTrialInd, (u, v) => u.SkinTrialInd = v),
+        Choice(nameof(UserInfo.SkinTrialColor), 1, 9, u => u.SkinTrialColor, (u, v) => u.SkinTrialColor = v),
     ];
 
     private static readonly Dictionary<string, Field> ByName = Fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
@@ -52,10 +52,19 @@ public static class SaveRecordReader
             return problem;
         });
 
+    // A count (coins, a score): out of range, the nearest value in range.
     private static Field Whole(string name, int min, int max, Func<UserInfo, int> get, Action<UserInfo, int> set) =>
         new(name, (u, v) =>
         {
             set(u, StoredValue.Int(v, get(u), min, max, out var problem));
+            return problem;
+        });
+
+    // A role or colour number: out of range, the default.
+    private static Field Choice(string name, int min, int max, Func<UserInfo, int> get, Action<UserInfo, int> set) =>
+        new(name, (u, v) =>
+        {
+            set(u, StoredValue.Int(v, get(u), min, max, out var problem, fallbackOutOfRange: true));
             return problem;
         });
 

@@ -13,7 +13,10 @@ public static class StoredValue
 {
     private const int ShownChars = 40;
 
-    public static int Int(JsonElement v, int fallback, int min, int max, out string? problem)
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>. Out of range it
+    /// becomes the nearest one in range, or with <paramref name="fallbackOutOfRange"/> the fallback
+    /// (for numbers that pick one of a few things, where the nearest is no better a guess).</summary>
+    public static int Int(JsonElement v, int fallback, int min, int max, out string? problem, bool fallbackOutOfRange = false)
     {
         problem = null;
         if (v.ValueKind != JsonValueKind.Number)
@@ -24,9 +27,10 @@ public static class StoredValue
         if (v.TryGetInt32(out int n) && n >= min && n <= max) return n;
         double d = v.GetDouble();
         double whole = Math.Round(d, MidpointRounding.AwayFromZero);
-        int result = whole <= min ? min : whole >= max ? max : (int)whole;
-        problem = whole != d && whole >= min && whole <= max
-            ? $"{Describe(v)} is not a whole number; {result} used"
+        bool inRange = whole >= min && whole <= max;
+        int result = inRange ? (int)whole : fallbackOutOfRange ? fallback : whole < min ? min : max;
+        problem = inRange
+            ? $"{Describe(v)} is not written as a whole number; {result} used"
             : $"{Describe(v)} is out of range ({min} to {max}); {result} used";
         return result;
     }

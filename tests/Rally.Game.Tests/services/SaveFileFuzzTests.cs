@@ -19,6 +19,7 @@ namespace Rally.Game.Tests.Services;
 /// a load and a save, as long as the record's key is whole; whenever the file is not exactly what the
 /// game would take as stored, the file as it was is kept aside byte for byte, and never otherwise.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public sealed class SaveFileFuzzTests(ITestOutputHelper output)
 {
     private const long DefaultInputs = 10_000, LongInputs = 1_000_000;

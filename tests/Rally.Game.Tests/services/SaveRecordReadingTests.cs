@@ -44,6 +44,8 @@ public sealed class SaveRecordReadingTests : IDisposable
     [InlineData("UserRoleInd", "\"3\"", "UserRoleInd", 3)]
     [InlineData("UserRoleInd", "7", "UserRoleInd", 3)]
     [InlineData("UserColorInd", "0", "UserColorInd", 1)]
+    [InlineData("UserColorInd", "12", "UserColorInd", 1)]
+    [InlineData("SkinTrialColor", "44", "SkinTrialColor", 1)]
     [InlineData("SignCount", "12", "SignCount", 7)]
     [InlineData("SkinTrialColor", "{\"a\":[1]}", "SkinTrialColor", 1)]
     [InlineData("UserName", "null", "UserName", "火柴人")]
