@@ -16,7 +16,9 @@ namespace Rally.Game.Tests.Services;
 /// flips, cuts, repeated keys, values of another kind, a byte-order mark, deep nesting, huge
 /// numbers, fields removed or added): loading never throws; every field of the record whose bytes,
 /// and what separates it from the fields read before and after it, the mutation left whole survives
-/// a load and a save, as long as the record's key is whole; whenever the file is not exactly what the
+/// a load and a save, as long as the record's key is whole and no member that is not read (an unknown
+/// or a repeated one, whose lost brace could hold on to them) before it was damaged; whenever the
+/// file is not exactly what the
 /// game would take as stored, the file as it was is kept aside byte for byte, and never otherwise.
 /// </summary>
 [Collection(AloneCollection.Name)]
@@ -137,8 +139,8 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
             seed.SetFloat("volume", 0.5f);
             byte[] clean = File.ReadAllBytes(file);
             byte[] input = FileText(clean, c.FileChanges);
-            var (frame, spans) = Spans(input, recordText, placed);
-            input = Damage(input, c, frame, spans, touched);
+            var (frame, spans, others) = Spans(input, recordText, placed);
+            input = Damage(input, c, frame, spans, others, touched);
             File.WriteAllBytes(file, input);
             try
             {
@@ -305,7 +307,8 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
     /// field's bytes with what separates it from the fields read before and after it (from the comma
     /// or brace after the previous field to the one after its own value: members between two fields
     /// that are not read, unknown ones or repeated ones, belong to that separation).</summary>
-    private static ((int From, int To) Frame, Dictionary<int, (int From, int To)> Members) Spans(byte[] file, string record, List<Placed> placed)
+    private static ((int From, int To) Frame, Dictionary<int, (int From, int To)> Members, List<(int From, int To, HashSet<int> After)> Others) Spans(
+        byte[] file, string record, List<Placed> placed)
     {
         static int Escaped(string s) => JsonEncodedText.Encode(s, StoreEncoder).EncodedUtf8Bytes.Length;
         byte[] escaped = JsonEncodedText.Encode(record, StoreEncoder).EncodedUtf8Bytes.ToArray();
@@ -321,19 +324,28 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
         if (start < 0) throw new InvalidOperationException("the record is not where the store writes it");
         bool Read(int j) => Array.IndexOf(Fields, placed[j].Name) >= 0 && placed.FindLastIndex(p => p.Name == placed[j].Name) == j;
         var spans = new Dictionary<int, (int, int)>();
+        var others = new List<(int From, int To, HashSet<int> After)>();
         int separation = RecordOpening.Length - 1;
         for (int j = 0; j < placed.Count; j++)
         {
-            if (!Read(j)) continue;
-            spans[Array.IndexOf(Fields, placed[j].Name)] = (start + Escaped(record[..separation]), start + Escaped(record[..(placed[j].End + 1)]) - 1);
+            var span = (start + Escaped(record[..separation]), start + Escaped(record[..(placed[j].End + 1)]) - 1);
+            if (!Read(j))
+            {
+                // Damaged, a member that is not read can hold on to the fields after it (an object whose brace is lost reads on).
+                others.Add((start + Escaped(record[..placed[j].Start]), start + Escaped(record[..(placed[j].End + 1)]) - 1,
+                    [.. placed.Skip(j + 1).Select(p => Array.IndexOf(Fields, p.Name)).Where(f => f >= 0)]));
+                continue;
+            }
+            spans[Array.IndexOf(Fields, placed[j].Name)] = span;
             separation = placed[j].End;
         }
         // The byte before the key counts too: a backslash there would escape the key's quote.
-        return ((start - key.Length - 1, start - 1), spans);
+        return ((start - key.Length - 1, start - 1), spans, others);
     }
 
     // Byte flips or a cut; every field whose bytes (or the record's frame) they reach counts as touched.
-    private static byte[] Damage(byte[] file, Case c, (int From, int To) frame, Dictionary<int, (int From, int To)> spans, HashSet<int> touched)
+    private static byte[] Damage(byte[] file, Case c, (int From, int To) frame, Dictionary<int, (int From, int To)> spans,
+        List<(int From, int To, HashSet<int> After)> others, HashSet<int> touched)
     {
         bool Hits(int pos, (int From, int To) s) => pos >= s.From && pos <= s.To;
         void TouchFrom(Func<(int From, int To), bool> reached)
@@ -341,6 +353,8 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
             bool frameHit = reached(frame);
             for (int f = 0; f < Fields.Length; f++)
                 if (frameHit || !spans.TryGetValue(f, out var s) || reached(s)) touched.Add(f);
+            foreach (var (from, to, after) in others)
+                if (reached((from, to))) touched.UnionWith(after);
         }
         var bytes = (byte[])file.Clone();
         for (int i = 0; i < c.Flips.Length; i++)
