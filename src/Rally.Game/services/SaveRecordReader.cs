@@ -158,16 +158,12 @@ public static class SaveRecordReader
 
     private static int ReadSalvaged(byte[] utf8, UserInfo user, HashSet<string> seen, List<string> replaced)
     {
-        int taken = ReadSalvaged(utf8, name => name == RecordMember, user, seen, replaced);
-        // Nothing under "UserData": the record may stand under a damaged name, in any object.
-        return taken > 0 ? taken : ReadSalvaged(utf8, name => !ByName.ContainsKey(name), user, seen, replaced);
-    }
-
-    private static int ReadSalvaged(byte[] utf8, Func<string, bool> lookInto, UserInfo user, HashSet<string> seen, List<string> replaced)
-    {
-        int taken = 0;
-        var members = JsonSalvage.Members(utf8, lookInto, lenientStrings: false, out bool stopped);
+        var members = JsonSalvage.Members(utf8, name => name == RecordMember, lenientStrings: false, out bool stopped);
+        // No "UserData" at all: the record may stand under a damaged name, in any object.
+        if (!members.Any(m => m.Name == RecordMember && m.Value == null))
+            members = JsonSalvage.Members(utf8, name => !ByName.ContainsKey(name), lenientStrings: false, out stopped);
         if (stopped) replaced.Add("the record is damaged in so many places that reading stopped before its end");
+        int taken = 0;
         foreach (var m in members)
         {
             if (m.Value is { } value)

@@ -48,6 +48,8 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
     [InlineData("{\"strings\":{\"SaveData\":\"{\\\"UserData\\\":{\\\"Extra0\\\":{\\\"Other\\\":[1\"},\\\"UserId\\\":\\\"id-9\\\",\\\"Coin\\\":7}}\"}}", "UserId", "id-9")]
     // A doubled quote, and a quote set free far on: the text between them is no name that could follow a value.
     [InlineData("{\"strings\":{\"SaveData\":\"{\\\"UserData\\\":{\\\"UserId\\\":\\\"id-9\\\",\"\"UserName\\\":\\\"x\\\",\\\"Coin\\\":7,\\\"SkinTrialColor\uFFFD\":1}}\"}}", "UserId", "id-9")]
+    // The record's key damaged and its object closed early: the fields on both sides of the brace are read.
+    [InlineData("{\"strings\":{\"SaveData\":\"{\\\"UserDkta\\\":{\\\"UserId\\\":\\\"id-9\\\",\\\"UnlockSkin\\\":[1]}\\\"Coin\\\":7}}\"}}", "UserId", "id-9")]
     public void Damaged_files_found_by_the_long_run_keep_their_whole_fields(string file, string field, string stored)
     {
         string dir = Path.Combine(Path.GetTempPath(), "rally-fuzzcase-" + Guid.NewGuid().ToString("N"));
