@@ -74,9 +74,6 @@ public sealed unsafe class DesktopHost : GameHost
         _draw = DrawFrame;
         _notices = new NoticeBar(() => Context.Time.UnscaledTime);
         _pause = new MinimisedPause(HoldForMinimise, ReleaseAfterMinimise);
-        var prefs = Context.Prefs;
-        if (prefs.SetAsidePath != null)
-            Context.Log.Write(LogLevel.Warning, $"The preferences file could not be read; it was kept as {prefs.SetAsidePath} and the game starts from defaults.");
         // The command line's language wins over the stored one, and becomes the stored one.
         if (options.Language != null) LanguageSetting.Current.Set(options.Language);
         if (unwritableFolder != null) Notice(Texts.Format("host.not_saved", ("folder", unwritableFolder)), warning: true);
@@ -120,30 +117,33 @@ public sealed unsafe class DesktopHost : GameHost
 
     /// <summary>The context's options for a desktop run: the data folder (created if missing) with
     /// its preferences file and log, the seed and the window size. A data folder that cannot be
-    /// written leaves the preferences in memory for this run, with a warning in the log and on screen.</summary>
+    /// written still gives the save that is in it, kept in memory for this run, with a warning in the
+    /// log and on screen.</summary>
     public static DesktopHost Create(DesktopOptions options)
     {
-        var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
+        var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning, MinimumLevel = options.LogLevel };
         string? folder = DataDirectory.Resolve(options.DataDirectory);
-        PreferencesStore prefs;
         string? problem = null;
+        PreferencesStore prefs;
         if (options.ReplayPath != null)
         {
             // A replay runs on a copy of the record it carries: the data folder is not touched.
             prefs = new PreferencesStore();
             folder = null;
         }
-        else if (DataFolder.TryPrepare(folder, out string? reason))
-        {
-            log.OpenFile(Path.Combine(folder, LogFileName));
-            prefs = new PreferencesStore(Path.Combine(folder, PrefsFileName));
-        }
         else
         {
-            log.Write(LogLevel.Warning, $"The data folder {folder} cannot be written ({reason}); progress and settings last for this run only.");
-            problem = folder;
-            prefs = new PreferencesStore();
-            folder = null;
+            prefs = DataFolder.OpenPreferences(folder, out string? reason);
+            if (prefs.Writable)
+            {
+                log.OpenFile(Path.Combine(folder, LogFileName));
+            }
+            else
+            {
+                log.Write(LogLevel.Warning, $"The data folder {folder} cannot be written ({reason}); the saved game there is read, but progress and settings last for this run only.");
+                problem = folder;
+                folder = null;
+            }
         }
         var engine = new EngineOptions
         {
