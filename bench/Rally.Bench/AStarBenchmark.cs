@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Rally.Content;
+using Rally.Art;
 using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
+using Rally.Scenes;
 using Rally.World;
 
 namespace Rally.Bench;

@@ -42,7 +42,7 @@ public sealed class AudioBench : IQuickBenchmark
     private static (double Ms, long BytesPerFrame, int Built) Measure(int loops, bool mash)
     {
         using var host = new HeadlessHost();
-        Rally.Content.UiTemplates.Register(host.Context.Resources);
+        Rally.Scenes.AudioTemplates.Register(host.Context.Resources);
         host.Context.Resources.Add("Audio/hum", AudioClip.Create("hum", new float[8000], 1, 8000));
         host.Context.Resources.Add("Audio/tick", AudioClip.Create("tick", new float[800], 1, 8000));
         var controller = AudioController.Instance;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Rally.Content;
+using Rally.Art;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Hosting;
 

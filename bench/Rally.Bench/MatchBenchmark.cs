@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Rally.Match;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
+using Rally.Scenes;
 
 namespace Rally.Bench;
 

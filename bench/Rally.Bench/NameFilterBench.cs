@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Rally.Content;
+using Rally.Match;
 using Rally.Screens;
 
 namespace Rally.Bench;

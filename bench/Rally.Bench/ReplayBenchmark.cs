@@ -5,6 +5,7 @@ using Rally.Match;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Replays;
+using Rally.Scenes;
 
 namespace Rally.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Rally.Match;
 using Rally.Runtime.Diagnostics;
+using Rally.Scenes;
 using Rally.World;
 
 namespace Rally.Bench;

@@ -1,15 +1,13 @@
 using System.Runtime.InteropServices;
-using Rally.Content;
 using Rally.Desktop.Demo;
 using Rally.Desktop.Device;
 using Rally.Desktop.Platform;
 using Rally.Device;
 using Rally.Localization;
-using Rally.Match;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Input;
-using Rally.Screens;
+using Rally.Scenes;
 using Rally.Screens.Widgets;
 
 namespace Rally.Desktop;

@@ -1,5 +1,4 @@
 using System.Text;
-using Rally.Content;
 using Rally.Desktop.Fonts;
 using Rally.Device;
 using Rally.Localization;
@@ -10,6 +9,7 @@ using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Storage;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 using Rally.Screens;
 using Rally.Screens.Widgets;
 

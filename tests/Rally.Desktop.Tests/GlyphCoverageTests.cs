@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Rally.Content;
 using Rally.Desktop.Fonts;
 using Rally.Localization;
+using Rally.Match;
 
 namespace Rally.Desktop.Tests;
 
@@ -52,7 +52,7 @@ public sealed partial class GlyphCoverageTests
     [
         "src/Rally.Game/obj/", "src/Rally.Game/bin/", "src/Rally.Desktop/obj/", "src/Rally.Desktop/bin/",
         "src/Rally.Game/engine/", "src/Rally.Game/net/", "src/Rally.Game/tables/",
-        "src/Rally.Game/screens/IllegalWordDetection.cs", "src/Rally.Game/content/WordLists.cs",
+        "src/Rally.Game/screens/IllegalWordDetection.cs", "src/Rally.Game/match/WordLists.cs",
     ];
 
     private static IEnumerable<string> TextsTheGameCanShow()

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Rally.Content;
 using Rally.Desktop.Platform;
 using Rally.Device;
 using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Input;
-using Rally.Runtime.Scenes;
 using Rally.Runtime.Storage;
 using Rally.Runtime.Timing;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 using Rally.Screens;
 using Rally.Services;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Engine;
 using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Input;
 using Rally.Runtime.Replays;
 using Rally.Runtime.Storage;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 using Rally.Screens;
 using Rally.Services;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Reflection.PortableExecutable;
-using Rally.Content;
+using Rally.Art;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Rendering;
 

@@ -1,5 +1,6 @@
-using Rally.Content;
+using Rally.Art;
 using Rally.Desktop.Rendering;
+using Rally.Scenes;
 
 namespace Rally.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rally.Desktop.Platform;
-using Rally.Match;
 using Rally.Runtime.Physics;
+using Rally.Scenes;
 
 namespace Rally.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Rally.Content;
+using Rally.Art;
+using Rally.Scenes;
 
 namespace Rally.Desktop.Tests;
 

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Rally.Match;
 using Rally.Runtime.Rendering;
+using Rally.Scenes;
 
 namespace Rally.Desktop.Tests;
 

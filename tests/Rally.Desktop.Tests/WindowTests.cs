@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rally.Desktop.Demo;
 using Rally.Runtime.Hosting;
-using Rally.Runtime.Rendering;
 using Rally.Runtime.UI;
 
 namespace Rally.Desktop.Tests;

@@ -1,4 +1,4 @@
-using Rally.Content;
+using Rally.Art;
 using Rally.IconTool;
 using Rally.Runtime.Rendering;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Rally.Content;
+using Rally.Art;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Timing;
+using Rally.Scenes;
 
 namespace Rally.Desktop.Bench;
 

@@ -1,8 +1,8 @@
-using Rally.Content;
 using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;
+using Rally.Scenes;
 using Rally.World;
 
 namespace Rally.Desktop.Bench;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rally.Runtime.Audio;
-using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Rally.Content;
+using Rally.Match;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Particles;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 using Rally.Screens.Widgets;
 using Rally.World;
 

@@ -1,6 +1,6 @@
-using Rally.Content;
 using Rally.Device;
 using Rally.Localization;
+using Rally.Scenes;
 using Rally.Screens;
 
 namespace Rally.Desktop.Device;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Rally.Content;
+using Rally.Art;
+using Rally.Scenes;
 using Raylib_cs;
 using Texture2D = Rally.Runtime.Rendering.Texture2D;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rally.Runtime.Rendering;
 using Raylib_cs;
 using Mesh = Rally.Runtime.Rendering.Mesh;
 

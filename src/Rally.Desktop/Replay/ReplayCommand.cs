@@ -1,6 +1,6 @@
-using Rally.Match;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Replays;
+using Rally.Scenes;
 
 namespace Rally.Desktop.Replay;
 

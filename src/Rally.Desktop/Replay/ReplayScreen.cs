@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using Rally.Desktop.Fonts;
-using Rally.Match;
 using Rally.Runtime.Diagnostics;
-using Rally.Runtime.Hosting;
 using Rally.Runtime.Replays;
+using Rally.Scenes;
 using Raylib_cs;
 
 namespace Rally.Desktop.Replay;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Mathematics;
-using Rally.Runtime.Rendering;
 
 namespace Rally.Art;
 

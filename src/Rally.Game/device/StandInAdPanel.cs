@@ -52,6 +52,8 @@ public sealed class StandInAdPanel : Behaviour
             Debug.LogWarning($"The stand-in advertisement has no template at {TemplatePath}.");
             return null;
         }
+        // Its own name, not a copy's: checks of what the player sees look for it by that name.
+        panel.GameObject.Name = "StandInAd";
         panel.AdId = adId;
         panel.Rewarded = rewarded;
         panel.Seconds = panel.Remaining = rewarded ? RewardedSeconds : BriefSeconds;

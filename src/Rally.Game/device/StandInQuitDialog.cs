@@ -28,6 +28,8 @@ public sealed class StandInQuitDialog : Behaviour
             Debug.LogWarning($"The quit confirmation has no template at {TemplatePath}.");
             return null;
         }
+        // Its own name, not a copy's: checks of what the player sees look for it by that name.
+        dialog.GameObject.Name = "QuitConfirm";
         dialog._confirmed = confirmed;
         dialog.Confirm.OnClick.AddListener(() =>
         {

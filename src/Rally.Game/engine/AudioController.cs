@@ -3,7 +3,6 @@ using Rally.Runtime.Audio;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Resources;
-using Rally.Runtime.Scenes;
 
 namespace Engine;
 

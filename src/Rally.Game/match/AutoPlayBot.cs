@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rally.Runtime.Input;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Screens;

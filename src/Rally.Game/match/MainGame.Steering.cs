@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rally.Runtime.Input;
 
 namespace Rally.Match;

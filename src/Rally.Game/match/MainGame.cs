@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Rally.Localization;
-using Rally.Runtime.Animation;
 using Rally.Runtime.Input;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;

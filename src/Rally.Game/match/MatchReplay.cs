@@ -1,8 +1,8 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Replays;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Rally.Match;
 

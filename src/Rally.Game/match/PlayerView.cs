@@ -4,7 +4,6 @@ using Rally.Runtime.Animation;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Physics;
 using Rally.Runtime.Rendering;
-using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Screens;
 using Rally.World;

@@ -1,10 +1,9 @@
-using Rally.Content;
 using Rally.Device;
+using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Input;
 using Rally.Runtime.Replays;
 using Rally.Screens;
-using Rally.Screens.Widgets;
 
 namespace Rally.Scenes;
 
@@ -48,8 +47,8 @@ public sealed record BootPlan
         if (Device is { } mode) DeviceHost.Install(new StandInDeviceHost(mode, platform));
         if (StartScene)
         {
-            Content.StartScene.Register(context);
-            context.SceneLoader.LoadNow(Content.StartScene.Name);
+            Rally.Scenes.StartScene.Register(context);
+            context.SceneLoader.LoadNow(Rally.Scenes.StartScene.Name);
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Art;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rally.Match;
 using Rally.Runtime.Mathematics;
-using Rally.Runtime.Physics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Art;
 using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
@@ -62,7 +63,7 @@ public static class MatchScene
     /// <paramref name="prepare"/>, when given, runs over the frames of a background load before the build.</summary>
     public static void Register(EngineContext context, Func<IEnumerable<float>>? prepare = null)
     {
-        CharacterContent.Register(context.Resources);
+        GameArt.Register(context.Resources);
         UiTemplates.Register(context.Resources);
         GameTemplates.Register(context.Resources);
         MatchTemplates.Register(context.Resources);

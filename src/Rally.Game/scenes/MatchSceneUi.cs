@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Art;
 using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Animation;
@@ -8,7 +9,6 @@ using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
-using Rally.Screens;
 
 namespace Rally.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Art;
 using Rally.Match;
 using Rally.Runtime.Physics;
 using Rally.Runtime.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Art;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Art;
 using Rally.Localization;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
@@ -6,7 +7,7 @@ using Rally.Runtime.Tweening;
 using Rally.Runtime.UI;
 using Rally.Screens;
 using Rally.Screens.Widgets;
-using static Rally.Content.ScreenParts;
+using static Rally.Scenes.ScreenParts;
 
 namespace Rally.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Art;
 using Rally.Localization;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Mathematics;
@@ -7,7 +8,7 @@ using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 using Rally.Screens;
-using static Rally.Content.ScreenParts;
+using static Rally.Scenes.ScreenParts;
 
 namespace Rally.Scenes;
 

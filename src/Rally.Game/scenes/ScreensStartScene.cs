@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Art;
 using Rally.Localization;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;

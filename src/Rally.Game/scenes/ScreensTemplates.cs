@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Rally.Art;
 using Rally.Localization;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
-using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 using Rally.Screens;
-using static Rally.Content.ScreenParts;
+using static Rally.Scenes.ScreenParts;
 
 namespace Rally.Scenes;
 

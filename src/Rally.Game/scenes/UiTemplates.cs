@@ -24,7 +24,8 @@ public static partial class UiTemplates
     public static readonly Color Muted = Color.FromHex(0x9AA5B1);
     public static readonly Color TitleBar = Color.FromHex(0x3C6FE0);
 
-    /// <summary>Register every template of this file (and the sound templates) under its path.</summary>
+    /// <summary>Register every template of this file, the widgets', the sound object's and the desktop
+    /// stand-in screens' under its path.</summary>
     public static void Register(ResourceStore store)
     {
         store.AddPrefab(PopDialogControl.DialogueBoxPath, DialogueBox);
@@ -32,7 +33,8 @@ public static partial class UiTemplates
         store.AddPrefab(PopDialogControl.TipsPath, Tip);
         store.AddPrefab(PopDialogControl.LoadingPath, Loading);
         WidgetTemplates.Register(store);
-        RegisterAudio(store);
+        AudioTemplates.Register(store);
+        StandInTemplates.Register(store);
     }
 
     /// <summary>The popup layer "SecPage" and, over it, the loading layer "SecPageCanvas": two root canvases drawn over the game's own.</summary>

@@ -1,4 +1,3 @@
-using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Scenes;
 using Rally.Services;

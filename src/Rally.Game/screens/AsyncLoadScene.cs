@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Rally.Device;
 using Rally.Localization;
 using Rally.Runtime.Scenes;

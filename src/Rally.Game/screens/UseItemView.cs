@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rally.Device;
 using Rally.Loading;
 using Rally.Localization;

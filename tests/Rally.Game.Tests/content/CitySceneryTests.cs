@@ -1,9 +1,9 @@
 using System.Numerics;
-using Rally.Content;
+using Rally.Art;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Rendering;
-using Rally.Runtime.Scenes;
-using static Rally.Content.CityGround;
+using Rally.Scenes;
+using static Rally.Art.CityGround;
 
 namespace Rally.Game.Tests.Content;
 

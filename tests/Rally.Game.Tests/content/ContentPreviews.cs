@@ -1,4 +1,4 @@
-using Rally.Content;
+using Rally.Art;
 using Rally.Runtime.Rendering;
 
 namespace Rally.Game.Tests.Content;

@@ -1,4 +1,4 @@
-using Rally.Content;
+using Rally.Art;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;

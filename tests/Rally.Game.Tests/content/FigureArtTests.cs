@@ -1,4 +1,4 @@
-using Rally.Content;
+using Rally.Art;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;

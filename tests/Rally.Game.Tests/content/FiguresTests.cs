@@ -1,10 +1,10 @@
 using System.Numerics;
-using Rally.Content;
+using Rally.Art;
 using Rally.Runtime.Animation;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
-using Rally.Runtime.Scenes;
+using Rally.Scenes;
 
 namespace Rally.Game.Tests.Content;
 

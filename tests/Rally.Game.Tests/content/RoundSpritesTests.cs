@@ -1,4 +1,5 @@
-using Rally.Content;
+using Rally.Art;
+using Rally.Scenes;
 
 namespace Rally.Game.Tests.Content;
 

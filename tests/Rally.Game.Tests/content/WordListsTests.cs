@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Resources;
 using System.Text;
-using Rally.Content;
+using Rally.Match;
 
 namespace Rally.Game.Tests.Content;
 

@@ -1,5 +1,4 @@
 using Rally.Game.Tests.Screens;
-using Rally.Match;
 using Rally.Runtime.Input;
 using Rally.Screens;
 using Rally.Services;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text.Json;
 using Engine;
 using Rally.Runtime.Resources;
-using Rally.Runtime.Timing;
 
 namespace Rally.Game.Tests.Engine;
 

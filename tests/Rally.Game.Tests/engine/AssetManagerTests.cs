@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine;
 using Rally.Runtime.Audio;
 using Rally.Runtime.Rendering;

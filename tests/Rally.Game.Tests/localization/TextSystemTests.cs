@@ -1,8 +1,8 @@
-using Rally.Content;
 using Rally.Localization;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Storage;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 
 namespace Rally.Game.Tests.Localization;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rally.Match;
 
 namespace Rally.Game.Tests.Match;
 

@@ -4,6 +4,7 @@ using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 using Xunit.Abstractions;
 
 namespace Rally.Game.Tests.Match;

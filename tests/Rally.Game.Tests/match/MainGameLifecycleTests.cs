@@ -132,7 +132,7 @@ public sealed class MainGameLifecycleTests
         var target = s.Player.Transform.Position;
         var camera = Rally.Runtime.Rendering.Camera.Main!;
         var near = Vector3.Distance(camera.Transform.Position, target);
-        Assert.Equal(Rally.Content.MatchScene.CameraDistance + 6, near, 0);
+        Assert.Equal(Rally.Scenes.MatchScene.CameraDistance + 6, near, 0);
 
         s.Game.endGame(true);
         s.Seconds(8.1f);

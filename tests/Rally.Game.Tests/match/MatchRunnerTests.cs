@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Rally.Match;
 using Rally.Runtime.Diagnostics;
+using Rally.Scenes;
 
 namespace Rally.Game.Tests.Match;
 

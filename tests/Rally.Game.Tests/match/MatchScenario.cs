@@ -4,6 +4,7 @@ using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
+using Rally.Scenes;
 using Rally.Screens;
 using Rally.World;
 

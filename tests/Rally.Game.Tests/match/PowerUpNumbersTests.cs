@@ -1,7 +1,5 @@
 using System.Numerics;
-using Rally.Match;
 using Rally.Runtime.Physics;
-using Rally.Runtime.UI;
 
 namespace Rally.Game.Tests.Match;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rally.Content;
+using Rally.Art;
 using Rally.Game.Tests.Screens;
 using Rally.Loading;
 using Rally.Match;
@@ -9,6 +9,7 @@ using Rally.Runtime.Physics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
+using Rally.Scenes;
 using Rally.Screens;
 using Rally.Services;
 
@@ -48,7 +49,7 @@ public sealed class PowerUpTableTests
             store.AddLazy(path, () => picture);
         }
         store.AddLazy(Snail.HudEffect, () => EffectSkeletons.SpeedUp());
-        store.AddPrefab(Snail.ItemTemplate, () => PowerUpArt.Item(Snail, new GameObject("shell")));
+        store.AddPrefab(Snail.ItemTemplate, () => PowerUpTemplates.Item(Snail, new GameObject("shell")));
     }
 
     private static void StartQuiet(GameSession g)

@@ -3,6 +3,7 @@ using Rally.Runtime.Audio;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Replays;
+using Rally.Scenes;
 
 namespace Rally.Game.Tests.Match;
 

@@ -1,5 +1,3 @@
-using Rally.Match;
-
 namespace Rally.Game.Tests.Match;
 
 /// <summary>The numbers of the score keeping: camera milestones, the own-rank panel, the kill tip's five seconds.</summary>

@@ -1,4 +1,3 @@
-using System.Text;
 using Net;
 
 namespace Rally.Game.Tests.Net;

@@ -1,9 +1,10 @@
 using Google.Protobuf.WellKnownTypes;
 using Net;
-using Rally.Content;
+using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 using Rally.Screens;
 
 namespace Rally.Game.Tests.Net;

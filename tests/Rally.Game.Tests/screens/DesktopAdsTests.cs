@@ -1,5 +1,4 @@
 using Rally.Device;
-using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 using Rally.Screens;
 

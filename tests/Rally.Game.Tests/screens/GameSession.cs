@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rally.Content;
+using Rally.Art;
 using Rally.Device;
 using Rally.Game.Tests.Device;
 using Rally.Match;
@@ -8,6 +8,7 @@ using Rally.Runtime.Scenes;
 using Rally.Runtime.Storage;
 using Rally.Runtime.Timing;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 using Rally.Screens;
 using Rally.Services;
 

@@ -1,5 +1,5 @@
 using CsCheck;
-using Rally.Content;
+using Rally.Match;
 using Rally.Screens;
 
 namespace Rally.Game.Tests.Screens;

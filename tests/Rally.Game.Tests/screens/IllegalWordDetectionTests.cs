@@ -1,4 +1,4 @@
-using Rally.Content;
+using Rally.Match;
 using Rally.Screens;
 
 namespace Rally.Game.Tests.Screens;

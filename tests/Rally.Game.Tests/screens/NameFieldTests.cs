@@ -1,4 +1,3 @@
-using Rally.Content;
 using Rally.Match;
 using Rally.Runtime.UI;
 using Rally.Screens;

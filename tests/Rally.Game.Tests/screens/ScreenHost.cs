@@ -1,9 +1,10 @@
 using System.Numerics;
-using Rally.Content;
+using Rally.Match;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 
 namespace Rally.Game.Tests.Screens;
 

@@ -1,10 +1,11 @@
-using Rally.Content;
+using Rally.Art;
 using Rally.Device;
 using Rally.Game.Tests.Device;
 using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Timing;
+using Rally.Scenes;
 using Rally.Screens;
 using Rally.Services;
 

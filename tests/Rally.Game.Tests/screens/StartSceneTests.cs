@@ -1,10 +1,10 @@
-using Rally.Content;
 using Rally.Device;
 using Rally.Game.Tests.Device;
 using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 using Rally.Screens;
 
 namespace Rally.Game.Tests.Screens;

@@ -1,4 +1,4 @@
-using Rally.Content;
+using Rally.Art;
 using Rally.Runtime.Audio;
 using Rally.Runtime.Hosting;
 
@@ -18,7 +18,7 @@ public sealed class AudioClipsTests
     {
         using var host = new HeadlessHost();
         var store = host.Context.Resources;
-        UiTemplates.Register(store);
+        GameSounds.Register(store);
         Assert.True(store.Contains("Audio/" + name));
         var clip = store.Load<AudioClip>("Audio/" + name)!;
         Assert.Same(clip, store.Load<AudioClip>("Audio/" + name));
@@ -42,7 +42,7 @@ public sealed class AudioClipsTests
     [Fact]
     public void The_menu_tune_loops_without_a_click()
     {
-        var clip = UiTemplates.MakeSound("bgm");
+        var clip = GameSounds.Make("bgm");
         var samples = new float[clip.FrameCount];
         clip.GetData(samples);
         float seam = MathF.Abs(samples[^1] - samples[0]);

@@ -15,7 +15,7 @@ public sealed class AudioManagerTests
         {
             Clock = new ManualWallClock(new DateTime(2025, 3, 7, 12, 0, 0));
             Host = new HeadlessHost(new EngineOptions { WallClock = Clock });
-            Rally.Content.UiTemplates.Register(Host.Context.Resources);
+            Rally.Scenes.AudioTemplates.Register(Host.Context.Resources);
             Add("bgm", 2f);
             foreach (var name in new[] { "B01", "B02", "button" }) Add(name, 0.1f);
         }
@@ -230,7 +230,7 @@ public sealed class AudioEffectVolumeTests
     public void Effects_are_refused_at_volume_zero_but_music_plays()
     {
         using var host = new HeadlessHost();
-        Rally.Content.UiTemplates.Register(host.Context.Resources);
+        Rally.Scenes.AudioTemplates.Register(host.Context.Resources);
         host.Context.Resources.Add("Audio/bgm", AudioClip.Create("bgm", new float[800], 1, 8000));
         host.Context.Resources.Add("Audio/B02", AudioClip.Create("B02", new float[800], 1, 8000));
         float saved = GameSet.m_toggleMusicEffect;

@@ -28,7 +28,7 @@ public sealed class UserBaseInfoControlTests
     public void The_sound_switch_sets_music_and_effect_volumes_and_the_record_copy_holds_id_and_switch()
     {
         using var host = new HeadlessHost();
-        Rally.Content.UiTemplates.Register(host.Context.Resources);
+        Rally.Scenes.UiTemplates.Register(host.Context.Resources);
         host.Context.Resources.Add("Audio/bgm", AudioClip.Create("bgm", new float[8000], 1, 8000));
         float saved = GameSet.m_toggleMusicEffect;
         try

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Rally.Content;
+using Rally.Art;
 using Rally.Match;
 using Rally.Runtime.Hosting;
-using Rally.Runtime.Mathematics;
 using Rally.Runtime.Physics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;
+using Rally.Scenes;
 using Rally.World;
 
 namespace Rally.Game.Tests.World;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rally.Content;
+using Rally.Art;
 using Rally.Game.Tests.Match;
 using Rally.Match;
 using Rally.Runtime.Animation;

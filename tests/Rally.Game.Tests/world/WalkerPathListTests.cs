@@ -1,7 +1,8 @@
-using Rally.Content;
+using Rally.Art;
 using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
+using Rally.Scenes;
 using Rally.World;
 
 namespace Rally.Game.Tests.World;

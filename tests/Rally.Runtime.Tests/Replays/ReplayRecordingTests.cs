@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Input;
-using Rally.Runtime.Mathematics;
 using Rally.Runtime.Replays;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Storage;

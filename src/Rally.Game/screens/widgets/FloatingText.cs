@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Tweening;
 using Rally.Runtime.UI;

@@ -122,7 +122,7 @@ public sealed class ButtonWidgetsTests
     public void The_popup_templates_buttons_give_press_feedback_and_their_sounds()
     {
         using var w = new WidgetHost();
-        Rally.Content.UiTemplates.CreatePopupLayers();
+        Rally.Scenes.UiTemplates.CreatePopupLayers();
         var box = Rally.Screens.PopDialogControl.Instance.popSecPageDialog(Rally.Screens.PopDialogControl.DialogueBoxPath, "提示", () => { }, () => { })!;
         w.Host.RunSeconds(0.4f);   // the entrance
         var sure = Game.Tests.Screens.ScreenHost.Child(box, "button")!;

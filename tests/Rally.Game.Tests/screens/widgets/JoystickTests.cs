@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rally.Runtime.UI;
 using Rally.Screens.Widgets;
 
 namespace Rally.Game.Tests.Screens.Widgets;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rally.Runtime.Mathematics;
-using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
 using Rally.Screens.Widgets;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Rally.Content;
+using Rally.Match;
 using Rally.Runtime.Audio;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
+using Rally.Scenes;
 
 namespace Rally.Game.Tests.Screens.Widgets;
 

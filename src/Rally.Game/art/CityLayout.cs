@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Rally.Scenes;
+namespace Rally.Art;
 
 /// <summary>
 /// The city as data (assets/city/city.json, made by tools/citygen.py): buildings, trees, walls,
