@@ -43,6 +43,19 @@ public sealed partial class FolderImportsTests
         Assert.True(offenders.Count == 0, $"art/ reaches into the game: {string.Join(", ", offenders)}");
     }
 
+    /// <summary>The two folders whose namespace is not Rally.&lt;Folder&gt; (the build's namespace rule
+    /// leaves them out) keep the namespace the design gives them.</summary>
+    [Theory]
+    [InlineData("engine", "Engine")]
+    [InlineData("net", "Net")]
+    public void The_engine_and_net_folders_keep_their_own_namespace(string folder, string expected)
+    {
+        var files = Sources(folder).ToList();
+        Assert.NotEmpty(files);
+        var strays = files.Where(f => Namespace().Match(f.Code).Groups[1].Value != expected).Select(f => f.Path).ToList();
+        Assert.True(strays.Count == 0, $"not in namespace {expected}: {string.Join(", ", strays)}");
+    }
+
     /// <summary>The check itself, on small pieces of code: each way of naming the scene assembly is
     /// caught, and the runtime's own scenes, comments and texts are not.</summary>
     [Theory]
@@ -90,6 +103,9 @@ public sealed partial class FolderImportsTests
 
     [GeneratedRegex(@"\b(?:class|struct|record|enum|interface)\s+(\w+)")]
     private static partial Regex TypeDeclaration();
+
+    [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]
+    private static partial Regex Namespace();
 
     /// <summary>A game namespace named by a using line or in full (Rally.X other than the runtime's, Engine, Net).</summary>
     [GeneratedRegex(@"(?<![\w.])(?:global::)?((?:Rally\.(?!Runtime\b)\w+)|Engine|Net)\b(?=\s*[;.])")]

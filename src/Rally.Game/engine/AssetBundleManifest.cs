@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Rally.Runtime.Diagnostics;
 using System.Text.Json.Serialization;
+using Rally.Runtime.Diagnostics;
 
 namespace Engine;
 

@@ -162,8 +162,18 @@ public sealed class PowerUpTableTests
     {
         static PowerUpKind Bare(int id, string name) => new()
         {
-            Id = id, Name = name, ItemTemplate = "", OfferIcon = "", OfferName = "", OfferText = "", Seconds = 1f,
-            Target = PowerUpTarget.Holder, VelocityFactor = 1f, HudIcon = "", HudEffect = "", LeaderMark = "",
+            Id = id,
+            Name = name,
+            ItemTemplate = "",
+            OfferIcon = "",
+            OfferName = "",
+            OfferText = "",
+            Seconds = 1f,
+            Target = PowerUpTarget.Holder,
+            VelocityFactor = 1f,
+            HudIcon = "",
+            HudEffect = "",
+            LeaderMark = "",
         };
         var table = PowerUpTable.Standard.With(Snail);
         Assert.Same(Snail, table.ById(2));

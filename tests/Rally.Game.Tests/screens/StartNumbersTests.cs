@@ -1,5 +1,5 @@
-using Rally.Game.Tests.Device;
 using Rally.Device;
+using Rally.Game.Tests.Device;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;

@@ -93,9 +93,18 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
         select new UserInfo
         {
             UserId = ints[2] % 3 == 0 ? "" : "id-" + ints[2],
-            UserName = Names[name], UserRoleInd = 1 + small[0] % 3, UserColorInd = small[1], BestScore = ints[0],
-            SoundState = flags[0], ZhendState = flags[1], Coin = ints[1], UnlockSkin = skins, SignCount = sign,
-            SignDate = sign == 0 ? "" : $"2026/{small[2]}/{small[3]}", SkinTrial = flags[2], SkinTrialInd = 1 + small[3] % 3,
+            UserName = Names[name],
+            UserRoleInd = 1 + small[0] % 3,
+            UserColorInd = small[1],
+            BestScore = ints[0],
+            SoundState = flags[0],
+            ZhendState = flags[1],
+            Coin = ints[1],
+            UnlockSkin = skins,
+            SignCount = sign,
+            SignDate = sign == 0 ? "" : $"2026/{small[2]}/{small[3]}",
+            SkinTrial = flags[2],
+            SkinTrialInd = 1 + small[3] % 3,
             SkinTrialColor = small[2],
         };
 

@@ -21,9 +21,19 @@ public sealed class SaveRecordReadingTests : IDisposable
     {
         var u = new UserInfo
         {
-            UserId = "u-9", UserName = "跑酷007", UserRoleInd = 2, UserColorInd = 5, BestScore = 123,
-            SoundState = false, ZhendState = true, Coin = 4500, SignCount = 3, SignDate = "2026/12/3",
-            SkinTrial = true, SkinTrialInd = 3, SkinTrialColor = 4,
+            UserId = "u-9",
+            UserName = "跑酷007",
+            UserRoleInd = 2,
+            UserColorInd = 5,
+            BestScore = 123,
+            SoundState = false,
+            ZhendState = true,
+            Coin = 4500,
+            SignCount = 3,
+            SignDate = "2026/12/3",
+            SkinTrial = true,
+            SkinTrialInd = 3,
+            SkinTrialColor = 4,
         };
         u.UnlockSkin[5] = 1;
         u.UnlockSkin[18] = 1;

@@ -3,7 +3,7 @@ using Rally.Runtime.Animation;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 
-namespace Rally.Game.Tests.Content;
+namespace Rally.Game.Tests.Art;
 
 /// <summary>Draws a skeleton's pose into a picture (shapes and sprite quads, alpha blended), to look at
 /// effects and to measure how much of them shows at a moment.</summary>

@@ -1,7 +1,7 @@
 using Rally.Art;
 using Rally.Runtime.Rendering;
 
-namespace Rally.Game.Tests.Content;
+namespace Rally.Game.Tests.Art;
 
 /// <summary>Writes the generated art as PNG contact sheets to look at, when RALLY_PREVIEW_DIR names a folder.</summary>
 public sealed class ContentPreviews

@@ -3,7 +3,7 @@ using System.Resources;
 using System.Text;
 using Rally.Match;
 
-namespace Rally.Game.Tests.Content;
+namespace Rally.Game.Tests.Match;
 
 // Lengths are UTF-16 code units (string.Length), the unit the name filter reads. Every entry is in
 // the BMP, which the tests check, so this is also the count of code points.

@@ -5,7 +5,7 @@ using Rally.Runtime.Rendering;
 using Rally.Scenes;
 using static Rally.Art.CityGround;
 
-namespace Rally.Game.Tests.Content;
+namespace Rally.Game.Tests.Scenes;
 
 public sealed class CitySceneryTests
 {

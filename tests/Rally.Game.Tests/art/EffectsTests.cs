@@ -3,7 +3,7 @@ using Rally.Runtime.Animation;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
 
-namespace Rally.Game.Tests.Content;
+namespace Rally.Game.Tests.Art;
 
 public sealed class EffectsTests
 {

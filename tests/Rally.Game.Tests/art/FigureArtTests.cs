@@ -3,7 +3,7 @@ using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 
-namespace Rally.Game.Tests.Content;
+namespace Rally.Game.Tests.Art;
 
 public sealed class FigureArtTests
 {

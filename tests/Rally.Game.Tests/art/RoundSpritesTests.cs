@@ -1,7 +1,7 @@
 using Rally.Art;
 using Rally.Scenes;
 
-namespace Rally.Game.Tests.Content;
+namespace Rally.Game.Tests.Art;
 
 /// <summary>The round sprites: alpha in the middle, on the rim and outside, for a disc, a ring and the joystick's pad.</summary>
 public sealed class RoundSpritesTests

@@ -6,7 +6,7 @@ using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;
 using Rally.Scenes;
 
-namespace Rally.Game.Tests.Content;
+namespace Rally.Game.Tests.Art;
 
 public sealed class FiguresTests
 {
