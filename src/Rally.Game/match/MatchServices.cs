@@ -15,7 +15,7 @@ namespace Rally.Match;
 public static class MatchServices
 {
     /// <summary>The stand-ins of the running game.</summary>
-    public static Stand Current => EngineContext.Current.Singletons.GetOrCreate(static () => new Stand());
+    public static Stand Current => PerGame.Get(static () => new Stand());
 
     /// <summary>A short tip over the screen.</summary>
     public static void popTipsView(string text) => Current.Tip(text);
