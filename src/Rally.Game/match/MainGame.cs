@@ -10,6 +10,7 @@ using Rally.Runtime.Timing;
 using Rally.Runtime.Tweening;
 using Rally.Runtime.UI;
 using Rally.Screens;
+using Rally.Services;
 using Rally.World;
 
 namespace Rally.Match;

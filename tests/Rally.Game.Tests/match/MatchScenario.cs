@@ -5,6 +5,7 @@ using Rally.Runtime.Hosting;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Screens;
+using Rally.Services;
 using Rally.World;
 
 namespace Rally.Game.Tests.Match;
