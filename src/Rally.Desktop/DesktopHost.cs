@@ -64,8 +64,6 @@ public sealed class DesktopHost : GameHost
         Context.HostSettings = _control = new WindowControl(_placement, _settings);
         _keys = new WindowKeys(ToggleFullscreen, () => SetMuted(!_settings.Settings.Muted));
         _appLife = new AppLifeMessages(Loop);
-        if (Context.Prefs.SetAsidePath is { } aside)
-            Context.Log.Write(LogLevel.Warning, $"The preferences file could not be read; it was kept as {aside} and the game starts from defaults.");
         // The command line's language wins over the stored one, and becomes the stored one.
         if (options.Language != null) LanguageSetting.Current.Set(options.Language);
         if (unwritableFolder != null) Notice(Texts.Format("host.not_saved", ("folder", unwritableFolder)), warning: true);

@@ -76,6 +76,12 @@ public sealed record DesktopOptions
     /// <summary>The language of the game's texts ("zh" or "en"), or null for the stored setting (中文 at first).</summary>
     public string? Language { get; init; }
 
+    /// <summary>Write per-object and per-frame detail to the log too (its debug level).</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>The log's level: per-object and per-frame detail only with <see cref="Verbose"/>.</summary>
+    public Rally.Runtime.Diagnostics.LogLevel LogLevel => Verbose ? Rally.Runtime.Diagnostics.LogLevel.Debug : Rally.Runtime.Diagnostics.LogLevel.Info;
+
     /// <summary>Print the version and leave.</summary>
     public bool Version { get; init; }
 
@@ -122,6 +128,7 @@ public sealed record DesktopOptions
                               trial, item, result or fail
           --language LANG     the game's language: zh (Chinese, the default) or en (English);
                               kept as the setting for the next runs
+          --verbose           write per-object and per-frame detail to rally.log as well
           --version           print the version
           --help              this text
 
@@ -210,6 +217,10 @@ public sealed record DesktopOptions
                         o = o with { Open = v };
                         break;
                     }
+                case "--verbose":
+                    if (inline != null) return Fail($"{arg} takes no value (got '{inline}').");
+                    o = o with { Verbose = true };
+                    break;
                 case "--autoplay":
                     if (inline != null) return Fail($"{arg} takes no value (got '{inline}').");
                     o = o with { Autoplay = true };

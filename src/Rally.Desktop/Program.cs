@@ -124,18 +124,20 @@ public static class Program
     private static int RunHeadless(DesktopOptions options)
     {
         string? folder = options.DataDirectory != null ? Path.GetFullPath(options.DataDirectory) : null;
-        if (folder != null && !DataFolder.TryPrepare(folder, out string? problem))
+        string? problem = null;
+        var prefs = folder != null ? DataFolder.OpenPreferences(folder, out problem) : null;
+        if (prefs is { Writable: false })
         {
-            Console.Error.WriteLine($"Rally: the data folder {folder} cannot be written ({problem}); the matches are played without saving.");
+            Console.Error.WriteLine($"Rally: the data folder {folder} cannot be written ({problem}); the saved game there is read, and the matches are played without saving.");
             folder = null;
         }
         MatchRunner? runner = null;
         using var watch = CrashReport.Watch(() => runner?.Host.Context);
         try
         {
-            var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
+            var log = new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning, MinimumLevel = options.LogLevel };
             if (folder != null) log.OpenFile(Path.Combine(folder, DesktopHost.LogFileName));
-            runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Log = log, FaultAtFrame = CrashReport.FaultFrame() });
+            runner = new MatchRunner(new MatchRunOptions { Seed = options.Seed, DataDirectory = folder, Prefs = prefs, Log = log, FaultAtFrame = CrashReport.FaultFrame() });
             if (options.Language != null)
             {
                 using (runner.Host.Context.MakeCurrent()) LanguageSetting.Current.Set(options.Language);

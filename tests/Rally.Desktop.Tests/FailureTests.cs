@@ -209,6 +209,58 @@ public sealed class FailureTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_written_still_gives_the_save_that_is_there_and_leaves_it_alone()
+    {
+        InTemp("readonly-save", dir =>
+        {
+            string file = Path.Combine(dir, DesktopHost.PrefsFileName);
+            using (new HeadlessHost(new EngineOptions { Prefs = new PreferencesStore(file) }))
+            {
+                var u = SaveDataManager.Instance.getUserInfo();
+                (u.Coin, u.UserName) = (52, "老玩家");
+                SaveDataManager.Instance.SaveDate();
+            }
+            byte[] before = File.ReadAllBytes(file);
+            // The folder's write check fails: its probe's name is taken by a folder (whoever runs the test).
+            Directory.CreateDirectory(Path.Combine(dir, $".write-check-{Environment.ProcessId}"));
+            var prefs = DataFolder.OpenPreferences(dir, out string? problem);
+            Assert.False(prefs.Writable);
+            Assert.NotNull(problem);
+            using (new HeadlessHost(new EngineOptions { Prefs = prefs }))
+            {
+                Assert.True(SaveDataManager.Instance.ReadData());
+                var u = SaveDataManager.Instance.getUserInfo();
+                Assert.Equal((52, "老玩家"), (u.Coin, u.UserName));
+                u.Coin = 60;
+                SaveDataManager.Instance.SaveDate();
+                Assert.Equal(60, u.Coin);
+            }
+            Assert.Equal(before, File.ReadAllBytes(file));
+        });
+    }
+
+    [Fact]
+    public void A_save_with_a_repeated_key_starts_the_headless_game_with_the_last_one_and_is_kept_aside()
+    {
+        InTemp("repeated-key", dir =>
+        {
+            string record = System.Text.Json.JsonSerializer.Serialize(
+                "{\"UserData\":{\"UserId\":\"\",\"UserName\":\"老玩家\",\"UserRoleInd\":3,\"UserColorInd\":1,\"BestScore\":0,\"SoundState\":true," +
+                "\"ZhendState\":false,\"Coin\":52,\"UnlockSkin\":[],\"SignCount\":0,\"SignDate\":\"\",\"SkinTrial\":false,\"SkinTrialInd\":1,\"SkinTrialColor\":1}}");
+            string text = "{\"strings\":{\"SaveData\":\"a\",\"SaveData\":" + record + "}}";
+            File.WriteAllText(Path.Combine(dir, DesktopHost.PrefsFileName), text);
+            var run = WindowRun.Run(["--headless", "--autoplay", "--data-dir", dir], virtualDisplay: false);
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+            Assert.Contains("\"name\":\"老玩家\"", run.Stdout);
+            Assert.Contains("strings.SaveData appears more than once", run.Stderr);
+            Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"))));
+            var prefs = new PreferencesStore(Path.Combine(dir, DesktopHost.PrefsFileName));
+            Assert.Empty(prefs.ReadProblems);
+            Assert.Contains("老玩家", prefs.GetString("SaveData"));
+        });
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_leaves_headless_matches_playing_without_saving()
     {
         InTemp("nowrite-headless", dir =>

@@ -7,7 +7,7 @@ namespace Rally.Desktop.Tests;
 public sealed class WindowSettingsTests
 {
     [Fact]
-    public void Settings_survive_a_round_trip_and_bad_files_give_the_defaults()
+    public void Settings_survive_a_round_trip_untouched()
     {
         string dir = WindowRun.TempDirectory("winset");
         try
@@ -17,27 +17,54 @@ public sealed class WindowSettingsTests
             Assert.True(s.TrySave(path, out _));
             Assert.Equal(s, WindowSettings.Load(path, m => Assert.Fail(m)));
             Assert.False(File.Exists(path + ".tmp"));
-
-            var warnings = new List<string>();
-            foreach (var text in new[] { "{\"width\": 600,", "[1,2]", "{\"width\": \"wide\"}", "\u0000\u0001" })
-            {
-                File.WriteAllText(path, text);
-                Assert.Equal(new WindowSettings(), WindowSettings.Load(path, warnings.Add));
-            }
-            Assert.Equal(4, warnings.Count);
-            Assert.All(warnings, w => Assert.Contains("default size", w));
-
-            // A size no window can have, or a place far off every desktop, is dropped on its own, with a word each.
-            File.WriteAllText(path, "{\"width\": 20, \"height\": 900, \"x\": 99999, \"y\": 5, \"muted\": true}");
-            Assert.Equal(new WindowSettings { Muted = true }, WindowSettings.Load(path, warnings.Add));
-            Assert.Equal(6, warnings.Count);
-            Assert.Contains("20x900", warnings[4]);
-            Assert.Contains("99999", warnings[5]);
-            Assert.Equal(new WindowSettings(), WindowSettings.Load(Path.Combine(dir, "none.json"), warnings.Add));
+            // A byte-order mark is no fault.
+            File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+            Assert.Equal(s, WindowSettings.Load(path, m => Assert.Fail(m)));
+            Assert.Equal(new WindowSettings(), WindowSettings.Load(Path.Combine(dir, "none.json"), m => Assert.Fail(m)));
+            Assert.Single(Directory.GetFiles(dir));
 
             // A folder that is not there: no file, no exception.
             Assert.False(s.TrySave(Path.Combine(dir, "missing", WindowSettings.FileName), out var problem));
             Assert.NotNull(problem);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Each file holds something the window cannot take as stored: every other field keeps
+    /// what was stored, the file as it was is kept aside, and one warning says what and why.</summary>
+    [Theory]
+    [InlineData("{\"width\": 600,", "")]
+    [InlineData("[1,2]", "")]
+    [InlineData("\u0000\u0001", "")]
+    [InlineData("{\"width\": \"wide\", \"height\": 900, \"muted\": true}", "muted")]
+    [InlineData("{\"width\": 20, \"height\": 900, \"x\": 99999, \"y\": 5, \"muted\": true}", "muted")]
+    [InlineData("{\"width\": 600, \"height\": 700, \"width\": 640, \"fullscreen\": true}", "640x700 fullscreen")]
+    [InlineData("{\"width\": 1e300, \"height\": 700, \"x\": 10, \"y\": 20}", "at 10,20")]
+    [InlineData("{\"muted\": \"yes\", \"x\": @DEEP@, \"fullscreen\": true}", "fullscreen")]
+    [InlineData("{\"width\": 600, \"height\": 700 \"muted\": true, \"x\": 1", "600x700 muted")]
+    public void A_bad_file_keeps_every_field_it_can_and_is_kept_aside(string content, string expected)
+    {
+        string dir = WindowRun.TempDirectory("winbad");
+        try
+        {
+            string path = Path.Combine(dir, WindowSettings.FileName);
+            content = content.Replace("@DEEP@", new string('[', 3000) + new string(']', 3000), StringComparison.Ordinal);
+            File.WriteAllText(path, content);
+            var warnings = new List<string>();
+            var s = WindowSettings.Load(path, warnings.Add);
+            var shown = new List<string>();
+            if (s.Width != null) shown.Add($"{s.Width}x{s.Height}");
+            if (s.X != null) shown.Add($"at {s.X},{s.Y}");
+            if (s.Fullscreen) shown.Add("fullscreen");
+            if (s.Muted) shown.Add("muted");
+            Assert.Equal(expected, string.Join(' ', shown));
+            string warning = Assert.Single(warnings);
+            string aside = Assert.Single(Directory.GetFiles(dir, "window.json.unreadable-*"));
+            Assert.Contains("kept as " + aside, warning);
+            Assert.Equal(content, File.ReadAllText(aside));
         }
         finally
         {

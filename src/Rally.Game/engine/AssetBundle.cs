@@ -18,8 +18,8 @@ public sealed class AssetBundle
     /// <summary>Most assets one bundle may hold.</summary>
     public const int MaxAssets = 10_000;
 
-    /// <summary>Most bytes a bundle may unpack to (a guard against archives that inflate without end).</summary>
-    public const long MaxUnpackedBytes = 512L << 20;
+    // Bytes read from an entry before its own size is known to be real.
+    private const int FirstCapacity = 64 << 10;
 
     private readonly BundleHeader _header;
     private readonly Dictionary<string, object?> _loaded = new(StringComparer.OrdinalIgnoreCase);
@@ -90,23 +90,41 @@ public sealed class AssetBundle
     /// <summary>Open a bundle file; null (logged) when it is missing or not a bundle.</summary>
     public static AssetBundle? LoadFromFile(string path)
     {
-        byte[] bytes;
-        try
+        var bytes = ReadFile(path, AssetSettings.Current.MaxBundleBytes, out var error);
+        if (bytes == null)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Debug.LogError($"AssetBundle file '{path}' cannot be read: {e.Message}");
+            Debug.LogError($"AssetBundle file '{path}' cannot be read: {error}");
             return null;
         }
         return LoadFromMemory(bytes, path);
     }
 
+    /// <summary>The bytes of a bundle file, or null (with why) when it cannot be read or is larger
+    /// than <paramref name="limit"/> (it is not read then).</summary>
+    public static byte[]? ReadFile(string path, long limit, out string? error)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > limit)
+            {
+                error = $"the file is {info.Length} bytes, more than the limit of {limit} bytes per bundle (AssetSettings.MaxBundleBytes)";
+                return null;
+            }
+            error = null;
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
     /// <summary>Open a bundle from its bytes; null (logged) when they are not a bundle.</summary>
     public static AssetBundle? LoadFromMemory(byte[] bytes, string? source = null)
     {
-        if (!TryRead(bytes, out var bundle, out var error))
+        if (!TryRead(bytes, AssetSettings.Current.MaxBundleBytes, out var bundle, out var error))
         {
             Debug.LogError($"AssetBundle {source ?? "from memory"} is not readable: {error}");
             return null;
@@ -115,8 +133,10 @@ public sealed class AssetBundle
         return bundle;
     }
 
-    /// <summary>Open a bundle from its bytes on the thread pool; yield the request to wait for it.</summary>
-    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] bytes) => new(bytes, LoadedBundles.Current);
+    /// <summary>Open a bundle from its bytes on the thread pool; yield the request to wait for it.
+    /// <paramref name="source"/> names the bundle in the log line of a refusal.</summary>
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] bytes, string? source = null) =>
+        new(bytes, AssetSettings.Current.MaxBundleBytes, source, LoadedBundles.Current);
 
     internal void Register(LoadedBundles registry)
     {
@@ -124,12 +144,19 @@ public sealed class AssetBundle
         registry.Add(this);
     }
 
-    /// <summary>Parse bundle bytes (any thread, no engine needed).</summary>
-    public static bool TryRead(byte[] bytes, out AssetBundle? bundle, out string? error)
+    /// <summary>Parse bundle bytes (any thread, no engine needed), reading at most
+    /// <paramref name="limit"/> bytes out of its entries all together.</summary>
+    public static bool TryRead(byte[] bytes, long limit, out AssetBundle? bundle, out string? error)
     {
         bundle = null;
+        if (bytes.Length > limit)
+        {
+            error = $"{bytes.Length} bytes, more than the limit of {limit} bytes per bundle (AssetSettings.MaxBundleBytes)";
+            return false;
+        }
         try
         {
+            var reading = new EntryReader(limit);
             using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             if (zip.Entries.Count > MaxAssets + 1)
             {
@@ -142,8 +169,7 @@ public sealed class AssetBundle
                 error = "no " + BundleHeader.EntryName;
                 return false;
             }
-            long budget = MaxUnpackedBytes;
-            var header = JsonSerializer.Deserialize<BundleHeader>(ReadEntry(headerEntry, ref budget), BundleHeader.Json);
+            var header = JsonSerializer.Deserialize<BundleHeader>(reading.Read(headerEntry), BundleHeader.Json);
             if (header == null || header.Format != BundleHeader.FormatName)
             {
                 error = "not a " + BundleHeader.FormatName + " file";
@@ -170,7 +196,7 @@ public sealed class AssetBundle
                     error = $"asset '{asset.Name}' has no entry '{asset.Entry}'";
                     return false;
                 }
-                if (!entries.TryAdd(asset.Name, (asset.Kind, ReadEntry(entry, ref budget))))
+                if (!entries.TryAdd(asset.Name, (asset.Kind, reading.Read(entry))))
                 {
                     error = $"asset '{asset.Name}' is listed twice";
                     return false;
@@ -192,20 +218,31 @@ public sealed class AssetBundle
         }
     }
 
-    private static byte[] ReadEntry(ZipArchiveEntry entry, ref long budget)
+    /// <summary>Reads a bundle's entries as streams under one running limit: what an entry claims to
+    /// hold is not trusted (a claim past what is left refuses at once, and space is not set aside for
+    /// it), only the bytes as they come.</summary>
+    private sealed class EntryReader(long limit)
     {
-        if (entry.Length > budget) throw new InvalidDataException($"'{entry.FullName}' unpacks past the limit of {MaxUnpackedBytes} bytes.");
-        using var s = entry.Open();
-        using var copy = new MemoryStream((int)entry.Length);
-        var buffer = new byte[81920];
-        int n;
-        while ((n = s.Read(buffer, 0, buffer.Length)) > 0)
+        private readonly byte[] _buffer = new byte[81920];
+        private long _read;
+
+        public byte[] Read(ZipArchiveEntry entry)
         {
-            budget -= n;
-            if (budget < 0) throw new InvalidDataException($"'{entry.FullName}' unpacks past the limit of {MaxUnpackedBytes} bytes.");
-            copy.Write(buffer, 0, n);
+            if (entry.Length > limit - _read) throw Over(entry);
+            using var s = entry.Open();
+            using var copy = new MemoryStream((int)Math.Min(entry.Length, FirstCapacity));
+            int n;
+            while ((n = s.Read(_buffer, 0, _buffer.Length)) > 0)
+            {
+                _read += n;
+                if (_read > limit) throw Over(entry);
+                copy.Write(_buffer, 0, n);
+            }
+            return copy.ToArray();
         }
-        return copy.ToArray();
+
+        private InvalidDataException Over(ZipArchiveEntry entry) =>
+            new($"'{entry.FullName}' unpacks past the limit of {limit} bytes per bundle (AssetSettings.MaxBundleBytes)");
     }
 
     private BundleHeaderAsset? Find(string assetName)

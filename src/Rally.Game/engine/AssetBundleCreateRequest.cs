@@ -10,11 +10,14 @@ public sealed class AssetBundleCreateRequest : CustomYieldInstruction
     private readonly Task<(AssetBundle? Bundle, string? Error)> _task;
     private bool _reported;
 
-    internal AssetBundleCreateRequest(byte[] bytes, LoadedBundles registry)
+    private readonly string _source;
+
+    internal AssetBundleCreateRequest(byte[] bytes, long limit, string? source, LoadedBundles registry)
     {
+        _source = source ?? "from memory";
         _task = Task.Run(() =>
         {
-            if (!AssetBundle.TryRead(bytes, out var bundle, out var error)) return ((AssetBundle?)null, error);
+            if (!AssetBundle.TryRead(bytes, limit, out var bundle, out var error)) return ((AssetBundle?)null, error);
             bundle!.Register(registry);
             return (bundle, null);
         });
@@ -34,7 +37,7 @@ public sealed class AssetBundleCreateRequest : CustomYieldInstruction
             if (bundle == null && !_reported)
             {
                 _reported = true;
-                Debug.LogError("AssetBundle from memory is not readable: " + error);
+                Debug.LogError($"AssetBundle {_source} is not readable: {error}");
             }
             return bundle;
         }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Rally.Runtime.Diagnostics;
 using System.Text.Json.Serialization;
 
 namespace Engine;
@@ -32,21 +33,37 @@ public sealed class AssetBundleManifest
     public string[] GetDirectDependencies(string bundle) => _bundles.TryGetValue(bundle, out var b) ? [.. b.Dependencies ?? []] : [];
 
     /// <summary>Every bundle <paramref name="bundle"/> needs, directly or through others, each once,
-    /// a bundle's own needs before it; the bundle itself is never listed (not even in a cycle).</summary>
+    /// a bundle's own needs before it; the bundle itself is never listed. The walk keeps its own
+    /// stack (a chain of any length fits), and a cycle is logged once and cut where it closes.</summary>
     public string[] GetAllDependencies(string bundle)
     {
         var order = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal) { bundle };
-        void Visit(string name)
+        var onPath = new HashSet<string>(StringComparer.Ordinal) { bundle };
+        var path = new Stack<(string Name, string[] Needs, int Next)>();
+        path.Push((bundle, GetDirectDependencies(bundle), 0));
+        bool cycleLogged = false;
+        while (path.Count > 0)
         {
-            foreach (var d in GetDirectDependencies(name))
+            var (name, needs, next) = path.Pop();
+            if (next == needs.Length)
             {
-                if (!seen.Add(d)) continue;
-                Visit(d);
-                order.Add(d);
+                onPath.Remove(name);
+                if (path.Count > 0) order.Add(name);
+                continue;
             }
+            path.Push((name, needs, next + 1));
+            string need = needs[next];
+            if (onPath.Contains(need))
+            {
+                if (!cycleLogged) Debug.LogWarning($"资源依赖有环: {name} 需要的 {need} 已在依赖链上; 每个资源包只加载一次");
+                cycleLogged = true;
+                continue;
+            }
+            if (!seen.Add(need)) continue;
+            onPath.Add(need);
+            path.Push((need, GetDirectDependencies(need), 0));
         }
-        Visit(bundle);
         return [.. order];
     }
 

@@ -36,7 +36,7 @@ public sealed class AssetDownFileRecord
         {
             if (_folder == null) return;
             string file = _folder + RecordFileName;
-            if (!File.Exists(file)) return;
+            if (!File.Exists(file) || !SafePaths.Inside(_folder, file, "缓存记录")) return;
             try
             {
                 var list = JsonSerializer.Deserialize<List<RecordData>>(File.ReadAllText(file), RegistryJson.Options);

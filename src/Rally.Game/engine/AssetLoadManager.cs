@@ -106,7 +106,9 @@ public sealed class AssetLoadManager
     {
         if (m_bDataInit) return;
         m_csvLoadOverCall = csvLoadOverCall;
-        TXTFileLoader.Instance.LoadTXTFileByName(OnRegistryText, m_localAssetBundlePath + fileName, "utf-8");
+        string url = m_localAssetBundlePath + fileName;
+        if (!SafePaths.Check(fileName, "资源注册表") || !InsideLocalFolder(url)) return;
+        TXTFileLoader.Instance.LoadTXTFileByName(OnRegistryText, url, "utf-8");
     }
 
     private void OnRegistryText(string text)
@@ -178,8 +180,8 @@ public sealed class AssetLoadManager
         get
         {
             if (m_assetBundleManifest != null) return m_assetBundleManifest;
-            string file = m_localAssetFromFilePath + _manifestName;
-            var bundle = File.Exists(file) ? AssetBundle.LoadFromFile(file) : null;
+            string? file = SafePaths.Combine(m_localAssetFromFilePath, _manifestName, "依赖清单");
+            var bundle = file != null && File.Exists(file) ? AssetBundle.LoadFromFile(file) : null;
             if (bundle == null)
             {
                 Debug.LogError("加载出错！AssetbundlesWindow 文件丢失" + m_localAssetFromFilePath + "Assetbundle");
@@ -310,31 +312,30 @@ public sealed class AssetLoadManager
     // Read one bundle file by the platform's route: from memory on the desktop, by request elsewhere.
     private IEnumerator ReadBundle(string bundlePath, BundleRead result)
     {
-        if (!SafePaths.Check(bundlePath, "资源包路径")) yield break;
         bool encrypted = m_assetImportData?.m_bEncrypt == true;
         byte[]? bytes;
         if (AssetSettings.Current.Platform == AssetPlatform.Desktop)
         {
-            string file = m_localAssetFromFilePath + bundlePath;
+            string? file = SafePaths.Combine(m_localAssetFromFilePath, bundlePath, "资源包路径");
+            if (file == null) yield break;
             if (!File.Exists(file))
             {
                 Debug.LogError("资源不存在, assetPath = " + file);
                 yield break;
             }
-            try
+            bytes = AssetBundle.ReadFile(file, AssetSettings.Current.MaxBundleBytes, out var error);
+            if (bytes == null)
             {
-                bytes = File.ReadAllBytes(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError("资源不存在, assetPath = " + file + " (" + e.Message + ")");
+                Debug.LogError($"AssetBundle {bundlePath} is not readable: {error}");
                 yield break;
             }
         }
         else
         {
+            if (!SafePaths.Check(bundlePath, "资源包路径")) yield break;
             string url = m_localAssetBundlePath + bundlePath;
             if (!url.Contains("://", StringComparison.Ordinal)) Debug.LogError("WWW加载路径错误，strAssetPath = : " + url);
+            if (!InsideLocalFolder(url)) yield break;
             using var request = WebRequest.Get(url);
             yield return request;
             if (request.Error != null)
@@ -345,10 +346,15 @@ public sealed class AssetLoadManager
             bytes = request.Bytes!;
         }
         if (encrypted) bytes = BundleCipher.Decode(bytes);
-        var open = AssetBundle.LoadFromMemoryAsync(bytes);
+        var open = AssetBundle.LoadFromMemoryAsync(bytes, bundlePath);
         yield return open;
         result.Bundle = open.assetBundle;
     }
+
+    // A file URL in the local bundle folder must resolve inside it (links followed); other URLs go as they are.
+    private bool InsideLocalFolder(string url) =>
+        !url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)
+        || SafePaths.Inside(WebRequest.FileUrlToPath(m_localAssetBundlePath), WebRequest.FileUrlToPath(url), "资源包路径");
 
     private static string AfterScheme(string url)
     {

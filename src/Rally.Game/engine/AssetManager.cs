@@ -101,13 +101,17 @@ public sealed class AssetManager
     {
         if (m_bDataInit) return;
         m_csvLoadOverCall = csvLoadOverCall;
+        string url = m_localAssetBundlePath + fileName;
+        if (!SafePaths.Check(fileName, "资源注册表")) return;
+        if (url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)
+            && !SafePaths.Inside(WebRequest.FileUrlToPath(m_localAssetBundlePath), WebRequest.FileUrlToPath(url), "资源注册表")) return;
         TXTFileLoader.Instance.LoadTXTFileByName(text =>
         {
             if (m_bDataInit) return;
             m_dicAssetData = AnalysisAssetJsonData(text);
             m_bDataInit = true;
             GetAssetData(CsvKey, _ => m_csvLoadOverCall?.Invoke());
-        }, m_localAssetBundlePath + fileName, "utf-8");
+        }, url, "utf-8");
     }
 
     /// <summary>Key → asset of a sectioned registry text; an unreadable text gives an empty registry (logged).</summary>
@@ -214,20 +218,17 @@ public sealed class AssetManager
         asset.m_loadedStatus = AssetStatus.Downloading;
         byte[]? bytes = null;
         string? file = LocalFile(asset);
-        try
+        if (file != null)
         {
-            if (file != null) bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("资源不存在, assetPath = " + file + " (" + e.Message + ")");
+            bytes = AssetBundle.ReadFile(file, AssetSettings.Current.MaxBundleBytes, out var error);
+            if (bytes == null) Debug.LogError("资源不存在, assetPath = " + file + " (" + error + ")");
         }
         if (bytes == null)
         {
             Failed(key, asset);
             yield break;
         }
-        var open = AssetBundle.LoadFromMemoryAsync(BundleCipher.Decode(bytes));
+        var open = AssetBundle.LoadFromMemoryAsync(BundleCipher.Decode(bytes), file);
         yield return open;
         if (open.assetBundle == null)
         {
@@ -242,7 +243,7 @@ public sealed class AssetManager
     private string? LocalFile(AssetData asset)
     {
         string relative = getTypePath(asset.m_assetType) + asset.m_strAssetPath;
-        return SafePaths.Check(relative + BundleExtensionName(), "资源路径") ? LocalAssetFromFilePath(relative) : null;
+        return SafePaths.Combine(m_localAssetFromFilePath, relative + BundleExtensionName(), "资源路径");
     }
 
     private static void Loaded(AssetData asset, AssetBundle bundle)

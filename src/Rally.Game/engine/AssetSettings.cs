@@ -44,6 +44,13 @@ public sealed class AssetSettings
     /// <summary>Largest response a web request accepts.</summary>
     public long MaxDownloadBytes { get; set; } = 256L << 20;
 
+    /// <summary>The default of <see cref="MaxBundleBytes"/>: 32 MiB.</summary>
+    public const long DefaultMaxBundleBytes = 32L << 20;
+
+    /// <summary>Most bytes one bundle may take: its file, and all its entries unpacked together. The
+    /// sizes an archive claims are not trusted; the bytes are counted as they are read.</summary>
+    public long MaxBundleBytes { get; set; } = DefaultMaxBundleBytes;
+
     /// <summary>Whether the text holds a character that takes more than one byte in the platform's
     /// default encoding (UTF-8): such paths are read directly rather than through a file URL.</summary>
     public static bool HasMultiByteChars(string text)

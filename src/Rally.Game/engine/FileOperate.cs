@@ -23,12 +23,14 @@ public sealed class FileOperate : Behaviour
 
     /// <summary>Start writing <paramref name="str_info"/>, enciphered, as the one line of
     /// <paramref name="file_path"/> + "//" + <paramref name="file_name"/>; returns the worker (null when
-    /// the text could not be enciphered, which is logged).</summary>
+    /// the name would lead out of the folder or the text could not be enciphered, which is logged).</summary>
     public static Thread? WriteFileByLine(string file_path, string file_name, string str_info)
     {
+        // The name stays in its folder, wherever the folder's links lead.
+        string? target = SafePaths.Combine(file_path, file_name, "写入文件");
+        if (target == null) return null;
         string? line = EncryptionAlgorithm.myEncrypt(str_info);
         if (line == null) return null;
-        string target = file_path + "//" + file_name;
         var worker = new Thread(() => Write(target, line)) { IsBackground = true, Name = "FileOperate " + file_name };
         worker.Start();
         return worker;

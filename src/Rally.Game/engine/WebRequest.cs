@@ -8,15 +8,20 @@ namespace Engine;
 /// One GET of an http(s) or file URL. The transfer runs on the thread pool; its result is published
 /// once, when <see cref="IsDone"/> turns true, and is read by routines on the main thread (yield the
 /// request to wait for it). Every request has a time limit and a size limit from
-/// <see cref="AssetSettings"/>; <see cref="Dispose"/> cancels it.
+/// <see cref="AssetSettings"/>; <see cref="Dispose"/> cancels it. A redirect is followed only to the
+/// same scheme, host and port (at most <see cref="MaxRedirects"/>); one to another server fails the request.
 /// </summary>
 public sealed class WebRequest : CustomYieldInstruction, IDisposable
 {
+    /// <summary>Redirects followed, each only to the same scheme, host and port.</summary>
+    public const int MaxRedirects = 5;
+
+    // Redirects are followed here, not by the handler, so that none leads to another server.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         AutomaticDecompression = DecompressionMethods.All,
-        MaxAutomaticRedirections = 5,
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan, // each request brings its own limit
@@ -115,7 +120,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         {
             Error = e.Message;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException or UriFormatException)
         {
             Error = e.Message;
         }
@@ -130,8 +135,47 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     private async Task FetchHttpAsync()
     {
         var token = _cancel.Token;
-        using var response = await Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-        ResponseCode = (int)response.StatusCode;
+        var url = new Uri(Url);
+        for (int redirects = 0; ; redirects++)
+        {
+            using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            ResponseCode = (int)response.StatusCode;
+            if (!IsRedirect(response.StatusCode))
+            {
+                await ReadBodyAsync(response, token).ConfigureAwait(false);
+                return;
+            }
+            if (response.Headers.Location is not { } location)
+            {
+                Error = $"HTTP {ResponseCode} redirect without a Location";
+                return;
+            }
+            var next = location.IsAbsoluteUri ? location : new Uri(url, location);
+            if (!SameServer(url, next))
+            {
+                Error = $"Redirect from {url.GetLeftPart(UriPartial.Authority)} to another server refused: {next}";
+                return;
+            }
+            if (redirects == MaxRedirects)
+            {
+                Error = $"More than {MaxRedirects} redirects";
+                return;
+            }
+            url = next;
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>Whether <paramref name="next"/> is on the server of <paramref name="from"/>: the same scheme, host and port.</summary>
+    public static bool SameServer(Uri from, Uri next) =>
+        string.Equals(from.Scheme, next.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(from.IdnHost, next.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && from.Port == next.Port;
+
+    private async Task ReadBodyAsync(HttpResponseMessage response, CancellationToken token)
+    {
         if (!response.IsSuccessStatusCode)
         {
             Error = $"HTTP/{response.Version} {ResponseCode} {response.ReasonPhrase}";
@@ -141,7 +185,8 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         if (length > _maxBytes) throw new InvalidDataException($"Response of {length} bytes is over the limit of {_maxBytes}.");
         if (length != null) Interlocked.Exchange(ref _expected, length.Value);
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var body = length is > 0 ? new MemoryStream((int)length.Value) : new MemoryStream();
+        // The length a server announces sets no memory aside beyond a first megabyte: only the bytes that come count.
+        using var body = new MemoryStream((int)Math.Min(length ?? 0, 1 << 20));
         var buffer = new byte[81920];
         while (true)
         {

@@ -18,6 +18,9 @@ public sealed record MatchRunOptions
     /// <summary>Folder of the preferences file (the user record); null keeps everything in memory.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The preferences store; null makes one in <see cref="DataDirectory"/>.</summary>
+    public PreferencesStore? Prefs { get; init; }
+
     /// <summary>Length of one frame in seconds of real time.</summary>
     public float FrameLength { get; init; } = 1f / 60f;
 
@@ -116,9 +119,9 @@ public sealed class MatchRunner : IDisposable
     {
         options ??= new MatchRunOptions();
         Options = options;
-        var prefs = options.DataDirectory != null
+        var prefs = options.Prefs ?? (options.DataDirectory != null
             ? new PreferencesStore(Path.Combine(Directory.CreateDirectory(options.DataDirectory).FullName, "prefs.json"))
-            : new PreferencesStore();
+            : new PreferencesStore());
         var log = options.Log ?? new EngineLog { WriteToStderr = true, StderrLevel = LogLevel.Warning };
         var engine = new EngineOptions
         {

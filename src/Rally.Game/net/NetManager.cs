@@ -46,7 +46,7 @@ public sealed class NetManager : Singleton<NetManager>
 
     public NetSettings m_settings = new();
 
-    public INetFeedback m_feedback = new LogNetFeedback();
+    public INetFeedback m_feedback = new PopupNetFeedback();
 
     public override void Init() =>
         _inbox = Channel.CreateBounded<NetEvent>(new BoundedChannelOptions(InboxCapacity)
@@ -103,6 +103,7 @@ public sealed class NetManager : Singleton<NetManager>
         }
         m_isNeedConnect = false;
         Close();
+        Debug.Log($"消息层: 已收到 {m_recCount} 帧");
     }
 
     /// <summary>(Re)connect to the configured socket address; any current connection is closed first.</summary>
@@ -150,7 +151,8 @@ public sealed class NetManager : Singleton<NetManager>
     {
         var settings = m_settings;
         string body = HttpClient.BuildEnvelope(this, data, actionId, settings.SignKey);
-        _http ??= new System.Net.Http.HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4 }) { Timeout = Timeout.InfiniteTimeSpan };
+        // A redirect would carry the signed envelope to wherever it points: it is answered as the failure it is.
+        _http ??= new System.Net.Http.HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4, AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
         _ = HttpClient.SendAsync(_http, url, body, actionId, settings, _inbox.Writer);
     }
 
@@ -189,6 +191,7 @@ public sealed class NetManager : Singleton<NetManager>
                 break;
             case NetEventKind.Disconnected:
                 Debug.Log("======断开连接========");
+                Debug.Log($"消息层: 已收到 {m_recCount} 帧");
                 if (mgr != null) mgr.m_IsReconnect = false;
                 m_isNeedConnect = true;
                 break;
@@ -209,10 +212,11 @@ public sealed class NetManager : Singleton<NetManager>
         var parser = type == null ? null : Parsers.GetOrAdd(type, FindParser);
         if (parser == null)
         {
-            Debug.LogWarning("未知协议号 " + id);
+            // A peer can send these without end: the first is logged, the rest counted.
+            Debug.LogCounted(LogLevel.Warning, "未知协议号", "未知协议号 " + id);
             return;
         }
-        Debug.Log("接收协议号:" + id + "num:" + m_recCount);
+        Debug.LogVerbose("接收协议号:" + id + "num:" + m_recCount);
         IMessage message;
         try
         {
@@ -221,7 +225,7 @@ public sealed class NetManager : Singleton<NetManager>
         catch (Exception)
         {
             // The payload came from the peer: whatever the decoder makes of it, the message is dropped.
-            Debug.LogError("接收协议号:" + id + "error");
+            Debug.LogCounted(LogLevel.Error, "接收协议号 error", "接收协议号:" + id + "error");
             return;
         }
         recMsg(new ResponseMsg(RequestMsgBase.TypeTcp, id, message));
@@ -232,7 +236,7 @@ public sealed class NetManager : Singleton<NetManager>
     /// <summary>A decoded response joins the queue that the handlers are served from.</summary>
     public void recMsg(ResponseMsgBase response)
     {
-        Debug.Log("recMsg:" + response.m_ActionId);
+        Debug.LogVerbose("recMsg:" + response.m_ActionId);
         var mgr = NetworkMsgManager.Instance;
         if (mgr == null)
         {

@@ -22,4 +22,7 @@ public sealed class LocalDataManager : Singleton<LocalDataManager>
     public bool getBoolValue(string key, bool defaultVal) => PlayerPrefs.GetInt(key, defaultVal ? 1 : 0) == 1;
 
     public void setBoolValue(string key, bool val) => PlayerPrefs.SetInt(key, val ? 1 : 0);
+
+    /// <summary>Keep the stored file as it was read aside before anything is saved over it, because of <paramref name="reason"/>.</summary>
+    public void keepStoredFileAside(string reason) => PlayerPrefs.KeepOriginalAside(reason);
 }

@@ -5,7 +5,8 @@ using Rally.Runtime.Scenes;
 
 namespace Rally.World;
 
-/// <summary>On the vision volume: buildings and trees are drawn only while they are inside it.</summary>
+/// <summary>On the vision volume: buildings and trees are drawn only while they are inside it (each
+/// change logged with the object's tag at the verbose level: there are hundreds a match).</summary>
 public sealed class BuildVisionView : Behaviour
 {
     protected override void OnTriggerEnter(Collider other) => Show(other, true);
@@ -18,6 +19,6 @@ public sealed class BuildVisionView : Behaviour
         if (!go.CompareTag("Building") && !go.CompareTag("Tree")) return;
         var renderer = go.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Enabled = visible;
-        Debug.Log(go.Tag);
+        Debug.LogVerbose(go.Tag);
     }
 }

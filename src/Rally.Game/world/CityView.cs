@@ -190,5 +190,7 @@ public sealed class CityView : Behaviour
             }
         }
         if (builds.Count == 0) Debug.LogWarning("城市模型中没有可阻挡的建筑");
+        var tags = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.GameObject.Tag).ToList();
+        Debug.Log($"city: {tags.Count(t => t == "Building")} buildings, {tags.Count(t => t == "Tree")} trees, {tags.Count(t => t == "Wall")} walls, {builds.Count} in the way of paths");
     }
 }

@@ -36,6 +36,7 @@ public sealed class EngineContext : IDisposable
         Input = new InputState();
         Screen = new ScreenState { Width = options.ScreenWidth, Height = options.ScreenHeight };
         Prefs = options.Prefs ?? new PreferencesStore();
+        Prefs.ReportTo(Log);
         Resources = new ResourceStore();
         Singletons = new ServiceSlots();
 

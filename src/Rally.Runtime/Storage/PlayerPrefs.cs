@@ -24,4 +24,7 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
     public static void Save() => S.Save();
+
+    /// <summary>Keep the file as it was read aside (see <see cref="PreferencesStore.KeepOriginalAside"/>).</summary>
+    public static bool KeepOriginalAside(string reason) => S.KeepOriginalAside(reason);
 }

@@ -5,7 +5,7 @@ namespace Rally.Game.Tests.Engine;
 
 /// <summary>
 /// An HTTP server on 127.0.0.1 at a free port serving files put into it by path. A path may be
-/// made to answer with a status code or to stall (hold the request until the server stops).
+/// made to answer with a status code, to redirect, or to stall (hold the request until the server stops).
 /// Counts the requests per path (without query).
 /// </summary>
 internal sealed class AssetHttpServer : IDisposable
@@ -15,6 +15,7 @@ internal sealed class AssetHttpServer : IDisposable
     private readonly ConcurrentDictionary<string, int> _status = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, bool> _stall = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> _redirect = new(StringComparer.Ordinal);
 
     public AssetHttpServer() => _http = new LoopbackHttpListener(Answer);
 
@@ -34,6 +35,9 @@ internal sealed class AssetHttpServer : IDisposable
     public void Fail(string path, int status) => _status[path] = status;
 
     public void Stall(string path) => _stall[path] = true;
+
+    /// <summary>Answer <paramref name="path"/> with a 302 to <paramref name="location"/>.</summary>
+    public void Redirect(string path, string location) => _redirect[path] = location;
 
     public int Hits(string path) => _hits.GetValueOrDefault(path);
 
@@ -56,6 +60,13 @@ internal sealed class AssetHttpServer : IDisposable
                 {
                 }
                 response.Abort();
+                return;
+            }
+            if (_redirect.TryGetValue(path, out var location))
+            {
+                response.StatusCode = 302;
+                response.RedirectLocation = location;
+                response.Close();
                 return;
             }
             if (_status.TryGetValue(path, out int status) || !_files.TryGetValue(path, out var body))

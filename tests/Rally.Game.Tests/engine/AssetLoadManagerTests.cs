@@ -135,7 +135,7 @@ public sealed class AssetLoadManagerTests
         LoadResManager.Instance.LoadRes();
         t.Settle();
         Assert.False(LoadResManager.Instance.m_bComplete);
-        Assert.Contains(t.Errors, l => l.StartsWith("AssetBundle from memory is not readable", StringComparison.Ordinal));
+        Assert.Contains(t.Errors, l => l.StartsWith("AssetBundle textdata/csv.u3d is not readable", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public sealed partial class NoTextInCodeTests
         ["services/UserInfo.cs"] = "the default player name, a name stored in the record",
         ["net/SocketClient.cs"] = "why a connection ended, for the log",
         ["screens/widgets/PressBehaviour.cs"] = "the long-press line of the log",
+        ["engine/SafePaths.cs"] = "why a path was refused, for the log",
     };
 
     [Fact]
@@ -50,10 +51,12 @@ public sealed partial class NoTextInCodeTests
             """/* "块" */ var b = $"{x}：{(y ? "是" : "否")}";""",
             """var c = @"逐""字"; var d = '"'; var e = "\"引号\"";""",
             """Debug.LogWarning("存档数据不完整");""",
+            """Debug.LogCounted(LogLevel.Error, "解码失败", "解码失败 " + id);""",
         ];
         var literals = Literals(code).Select(l => l.Text).Where(t => Chinese().IsMatch(t)).ToList();
-        Assert.Equal(["开始", "：", "是", "否", "逐\"\"字", "\\\"引号\\\"", "存档数据不完整"], literals);
+        Assert.Equal(["开始", "：", "是", "否", "逐\"\"字", "\\\"引号\\\"", "存档数据不完整", "解码失败", "解码失败 "], literals);
         Assert.True(IsLogLine(code[4]));
+        Assert.True(IsLogLine(code[5]));
         Assert.False(IsLogLine(code[0]));
     }
 
@@ -189,6 +192,6 @@ public sealed partial class NoTextInCodeTests
     [GeneratedRegex(@"[\p{IsCJKUnifiedIdeographs}\p{IsCJKSymbolsandPunctuation}\p{IsHalfwidthandFullwidthForms}]")]
     private static partial Regex Chinese();
 
-    [GeneratedRegex(@"\bDebug\.Log(Warning|Error)?\(|\bSafePaths\.(Check|Combine)\(")]
+    [GeneratedRegex(@"\bDebug\.Log(Warning|Error|Verbose|Counted)?\(|\bSafePaths\.(Check|Combine|Inside)\(")]
     private static partial Regex LogCall();
 }

@@ -7,15 +7,6 @@ using Xunit.Abstractions;
 
 namespace Rally.Game.Tests.Net;
 
-/// <summary>A test that runs only when RALLY_LONG=1 (long fuzz runs).</summary>
-public sealed class LongFactAttribute : FactAttribute
-{
-    public LongFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("RALLY_LONG") != "1") Skip = "long run: set RALLY_LONG=1";
-    }
-}
-
 [Trait("Category", "Long")]
 public sealed class FuzzTests(ITestOutputHelper output)
 {

@@ -23,6 +23,9 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public string Mode { get; set; }
 
+    /// <summary>Where mode "redirect" sends the client.</summary>
+    public string RedirectTo { get; set; } = "";
+
     public int Port => _http.Port;
 
     public string Url => _http.Root + "client/request";
@@ -60,9 +63,14 @@ internal sealed class LoopbackHttpServer : IDisposable
                     answer = JsonSerializer.Serialize(new { result = 0, actionId, data = new string('x', 3 << 20) });
                     break;
                 case "slow":
-                    await Task.Delay(3000, stop);
-                    answer = JsonSerializer.Serialize(new { result = 0, actionId, data = "late" });
-                    break;
+                    // No answer until the server stops: only the client's own time limit ends the wait.
+                    await Task.Delay(Timeout.Infinite, stop);
+                    return;
+                case "redirect":
+                    context.Response.StatusCode = 307;
+                    context.Response.RedirectLocation = RedirectTo;
+                    context.Response.Close();
+                    return;
                 default:
                     status = signed ? 200 : 400;
                     answer = signed
@@ -95,12 +103,18 @@ internal sealed class LoopbackHttpServer : IDisposable
 
 public sealed class HttpLayerTests
 {
-    private static NetHarness Harness(LoopbackHttpServer server, string key = LoopbackHttpServer.Key, int tcpPort = 1) => new(s =>
+    // Limits far beyond what a loopback answer takes on a loaded machine: they bound a broken test,
+    // they never decide a working one. Only the time-limit case uses a short limit, against a
+    // server that never answers.
+    private const double Generous = 30;
+    private const double Wait = 40;
+
+    private static NetHarness Harness(LoopbackHttpServer server, string key = LoopbackHttpServer.Key, int tcpPort = 1, double timeout = Generous) => new(s =>
     {
         s.MainGameUrl = server.Url;
         s.SignKey = key;
         s.SocketPort = tcpPort;
-        s.HttpTimeout = 1;
+        s.HttpTimeout = timeout;
     });
 
     private static List<string> Collect(NetHarness h, int actionId, List<int>? threads = null)
@@ -125,7 +139,7 @@ public sealed class HttpLayerTests
         var got = Collect(h, 2001, threads);
         string data = "{\"name\":\"火柴人\",\"coins\":10}";
         h.Manager.sendMsg(new RequestMsgBase(RequestMsgBase.TypeHttp, 2001, data));
-        Assert.True(h.Pump(() => got.Count == 1));
+        Assert.True(h.Pump(() => got.Count == 1, Wait));
 
         Assert.Equal("echo:" + data, got[0]);
         Assert.Equal(h.MainThread, threads[0]);
@@ -146,7 +160,7 @@ public sealed class HttpLayerTests
         using var h = Harness(server, key: "wrong key, thirty-two characters");
         var got = Collect(h, 2001);
         h.Manager.sendMsg(new RequestMsgBase(RequestMsgBase.TypeHttp, 2001, "{}"));
-        Assert.True(h.Pump(() => h.Log.Has("HTTP请求失败 actionId:2001 result:1 errMsg:sign error")));
+        Assert.True(h.Pump(() => h.Log.Has("HTTP请求失败 actionId:2001 result:1 errMsg:sign error"), Wait));
         h.PumpGameSeconds(0.2);
         Assert.Empty(got);
     }
@@ -157,15 +171,18 @@ public sealed class HttpLayerTests
     [InlineData("no result", "接收error actionId:2001")]
     [InlineData("huge", "HTTP应答过大 actionId:2001")]
     [InlineData("slow", "HTTP请求超时 actionId:2001")]
+    [InlineData("redirect", "HTTP请求失败 actionId:2001 状态:307")]
     public void A_failing_server_is_logged_and_nothing_is_dispatched(string mode, string line)
     {
-        using var server = new LoopbackHttpServer(mode);
-        using var h = Harness(server);
+        using var elsewhere = new LoopbackHttpServer();
+        using var server = new LoopbackHttpServer(mode) { RedirectTo = elsewhere.Url };
+        using var h = Harness(server, timeout: mode == "slow" ? 1 : Generous);
         var got = Collect(h, 2001);
         h.Manager.sendMsg(new RequestMsgBase(RequestMsgBase.TypeHttp, 2001, "{}"));
-        Assert.True(h.Pump(() => h.Log.Has(line)), mode);
+        Assert.True(h.Pump(() => h.Log.Has(line), Wait), mode);
         h.PumpGameSeconds(0.2);
         Assert.Empty(got);
+        Assert.Empty(elsewhere.Requests);
     }
 
     [Fact]
@@ -174,7 +191,7 @@ public sealed class HttpLayerTests
         using var server = new LoopbackHttpServer();
         using var h = Harness(server);
         h.Manager.sendMsg(new RequestMsgBase(RequestMsgBase.TypeHttp, 777, "{}"));
-        Assert.True(h.Pump(() => h.Log.Has("没有地址的请求 actionId:777")));
+        Assert.True(h.Pump(() => h.Log.Has("没有地址的请求 actionId:777"), Wait));
         Assert.Empty(server.Requests);
     }
 
@@ -198,7 +215,7 @@ public sealed class HttpLayerTests
             h.Manager.sendMsg(new RequestMsgBase(RequestMsgBase.TypeHttp, 2001, "{\"n\":" + i + "}"));
             h.Manager.sendMsg(new RequestMsgBase(RequestMsgBase.TypeTcp, TestProtocols.TextRequest, new StringValue { Value = "t" + i }));
         }
-        Assert.True(h.Pump(() => http.Count == 25 && tcpAnswers.Count == 25));
+        Assert.True(h.Pump(() => http.Count == 25 && tcpAnswers.Count == 25, Wait));
         Assert.Empty(h.Manager.m_listHttpSedMsg);
         Assert.Equal(Enumerable.Range(0, 25).Select(i => "t" + i), tcpAnswers);
     }

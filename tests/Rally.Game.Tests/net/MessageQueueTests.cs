@@ -1,6 +1,10 @@
 using Google.Protobuf.WellKnownTypes;
 using Net;
+using Rally.Content;
+using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
+using Rally.Runtime.UI;
+using Rally.Screens;
 
 namespace Rally.Game.Tests.Net;
 
@@ -105,5 +109,27 @@ public sealed class MessageQueueTests
         Assert.Equal(["dialog:网络不稳定，请检查网络！"], h.Feedback.Shown);
         Assert.Empty(h.Manager.m_listSedMsg);
         Assert.False(h.Net.m_isNeedConnect);
+    }
+
+    [Fact]
+    public void The_lost_connection_opens_the_confirm_dialog_on_the_popup_layer_and_its_button_closes_it()
+    {
+        using var host = new HeadlessHost();
+        UiTemplates.Register(host.Context.Resources);
+        UiTemplates.CreatePopupLayers();
+        var manager = new GameObject("NetworkMsgManager").AddComponent<NetworkMsgManager>();
+        Assert.IsType<PopupNetFeedback>(NetManager.Instance.m_feedback);
+        NetManager.Instance.m_isNeedConnect = true;
+        host.Step();
+
+        var layer = GameObject.Find("SecPage")!;
+        var dialog = layer.GetComponentsInChildren<TipsDialogView>(true).Single();
+        Assert.Equal("网络不稳定，请检查网络！", dialog.m_Content!.Value);
+        Assert.True(dialog.GameObject.ActiveInHierarchy);
+        dialog.GetComponentsInChildren<Button>(true).Single(b => b.Name == "sure").Press();
+        host.RunSeconds(0.6f);
+        Assert.Empty(layer.GetComponentsInChildren<TipsDialogView>(true));
+        Assert.False(NetManager.Instance.m_isNeedConnect);
+        Assert.True(manager.IsAlive);
     }
 }

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Google.Protobuf;
 using Google.Protobuf.WellKnownTypes;
 using Net;
+using Rally.Runtime.Diagnostics;
 
 namespace Rally.Game.Tests.Net;
 
@@ -43,6 +44,8 @@ public sealed class TcpLayerTests
         var seen = new ConcurrentQueue<ClientFrame>();
         using var server = new LoopbackTcpServer(PingPong(seen));
         using var h = new NetHarness(s => s.SocketPort = server.Port);
+        // The per-frame lines are detail, written at the verbose level.
+        h.Log.Host.Context.Log.MinimumLevel = LogLevel.Debug;
         var threads = new List<int>();
         var got = CollectTexts(h, threads);
         h.Net.startLogin();
@@ -76,6 +79,27 @@ public sealed class TcpLayerTests
         h.Net.startLogin();
         Assert.True(h.Pump(() => got.Count == 51));
         Assert.Equal([.. Enumerable.Range(0, 50).Select(i => i.ToString()), "slow"], got);
+    }
+
+    [Fact]
+    public void A_flood_of_frames_writes_a_few_lines_counting_them_and_a_summary_when_the_session_ends()
+    {
+        using var server = new LoopbackTcpServer(async (c, _) =>
+        {
+            await c.WriteAsync([.. Enumerable.Range(0, 300).SelectMany(i => ServerConnection.ServerFrame(TestProtocols.TextAnswer, Text(i.ToString())))]);
+            await c.WriteAsync([.. Enumerable.Range(0, 500).SelectMany(i => ServerConnection.ServerFrame(5000 + i, [1, 2, 3]))]);
+            await c.ReadFrameAsync();
+        });
+        using var h = new NetHarness(s => s.SocketPort = server.Port);
+        var got = CollectTexts(h);
+        h.Net.startLogin();
+        Assert.True(h.Pump(() => got.Count == 300 && h.Log.Host.Context.Log.CountOf("未知协议号") == 500));
+        h.Net.Logout();
+        Assert.Equal(0, h.Log.Count("接收协议号:") + h.Log.Count("recMsg:"));
+        Assert.Equal(["未知协议号 5000", "未知协议号: 10 times so far (the latest: 未知协议号 5009)", "未知协议号: 100 times so far (the latest: 未知协议号 5099)"],
+            h.Log.Lines.Where(l => l.StartsWith("未知协议号", StringComparison.Ordinal)));
+        Assert.True(h.Log.Has("消息层: 已收到 800 帧"));
+        Assert.True(h.Log.Lines.Count < 20, string.Join("\n", h.Log.Lines));
     }
 
     [Fact]

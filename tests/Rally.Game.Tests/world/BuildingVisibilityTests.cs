@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Physics;
@@ -115,5 +116,22 @@ public sealed class BuildingVisibilityTests
         Assert.True(Drawn(f.Plain));
         f.MoveTo(vision, new Vector3(0, 0, -50));
         Assert.False(Drawn(f.Plain));
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Info, 0, 0)]
+    // A decorated building or tree meets the volume with two of its own (solid and trigger), each
+    // once in and once out; the undecorated building with one.
+    [InlineData(LogLevel.Debug, 6, 4)]
+    public void Each_show_and_hide_is_logged_with_the_tag_only_at_the_verbose_level_and_the_city_in_one_line(LogLevel level, int buildings, int trees)
+    {
+        using var f = new Fixture();
+        var log = f.Host.Context.Log;
+        Assert.Contains(log.Recent(), e => e.Level == LogLevel.Info && e.Message == "city: 1 buildings, 1 trees, 1 walls, 2 in the way of paths");
+        log.MinimumLevel = level;
+        var vision = f.Volume<BuildVisionView>();
+        foreach (var go in new[] { f.Building, f.Tree, f.Wall, f.Plain }) f.MoveTo(vision, go.Transform.Position);
+        f.MoveTo(vision, new Vector3(0, 0, -50));
+        Assert.Equal((buildings, trees), (log.Recent().Count(e => e.Message == "Building"), log.Recent().Count(e => e.Message == "Tree")));
     }
 }
