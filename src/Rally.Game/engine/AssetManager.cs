@@ -40,11 +40,12 @@ public sealed class AssetManager
 
     private static readonly string[] Sections = ["scene", "prefab", "textdata", "texture", "audio"];
 
-    private readonly AnswerPump<AssetCompleteCallBack> _answers;
+    private readonly AnswerPump<AssetData, AssetCompleteCallBack> _answers;
 
     private AssetManager()
     {
-        _answers = new(m_dicCacheLoadingCallBackFunc, Run);
+        _answers = new(m_dicCacheLoadingCallBackFunc, m_lstCallBackDeleteKey, key => m_dicAssetData.GetValueOrDefault(key),
+            a => a.m_loadedStatus == AssetStatus.CanUse, (handlers, asset) => handlers(asset));
         InitAssetBundlePath();
     }
 
@@ -265,14 +266,7 @@ public sealed class AssetManager
     }
 
     /// <summary>Answer the queued requests of every asset that has become usable.</summary>
-    public void Run()
-    {
-        foreach (var key in m_dicCacheLoadingCallBackFunc.Keys)
-            if (m_dicAssetData.TryGetValue(key, out var asset) && asset.m_loadedStatus == AssetStatus.CanUse) m_lstCallBackDeleteKey.Add(key);
-        foreach (var key in m_lstCallBackDeleteKey)
-            if (m_dicCacheLoadingCallBackFunc.Remove(key, out var handlers)) handlers(m_dicAssetData[key]);
-        m_lstCallBackDeleteKey.Clear();
-    }
+    public void Run() => _answers.Run();
 
     public void ReleaseAssetMemory(AssetType type, string name, bool unLoadAllObjects)
     {
