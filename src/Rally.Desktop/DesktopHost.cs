@@ -238,7 +238,7 @@ public sealed class DesktopHost : GameHost
     private void SetMuted(bool muted)
     {
         _settings.Settings = _settings.Settings with { Muted = muted };
-        if (_sound != null) _sound.Muted = muted;
+        _sound?.Mute(muted);
         Notice(Texts.Get(muted ? "host.sound_off" : "host.sound_on"), warning: false);
     }
 

@@ -14,7 +14,6 @@ internal sealed class SoundOutput : IDisposable
 {
     private readonly EngineContext _game;
     private RaylibAudioBackend? _device;
-    private bool _muted;
 
     private SoundOutput(EngineContext game, RaylibAudioBackend? device)
     {
@@ -31,14 +30,9 @@ internal sealed class SoundOutput : IDisposable
     }
 
     /// <summary>All sound off at the device, or back on; the game's own volumes are left as they are.</summary>
-    public bool Muted
+    public void Mute(bool muted)
     {
-        get => _muted;
-        set
-        {
-            _muted = value;
-            if (_device != null) Raylib.SetMasterVolume(value ? 0f : 1f);
-        }
+        if (_device != null) Raylib.SetMasterVolume(muted ? 0f : 1f);
     }
 
     /// <summary>Hold every stream where it is, or let them go on from the same sample.</summary>
