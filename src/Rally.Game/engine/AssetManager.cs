@@ -181,13 +181,7 @@ public sealed class AssetManager
 
     private IEnumerator WebRoute(string key, AssetData asset, AssetCompleteCallBack? callback)
     {
-        if (asset.m_loadedStatus == AssetStatus.Downloading)
-        {
-            Queue(key, callback);
-            yield break;
-        }
-        if (asset.m_loadedStatus != AssetStatus.NotReady) yield break;
-        asset.m_loadedStatus = AssetStatus.Downloading;
+        if (!TakeLoad(key, asset, callback)) yield break;
         string url = GetAssetPath(asset);
         if (!url.Contains("://", StringComparison.Ordinal)) Debug.LogError("WWW加载路径错误，strAssetPath = : " + url);
         if (!asset.m_bUpdateFromHTTP && LocalFile(asset) == null)
@@ -210,13 +204,7 @@ public sealed class AssetManager
 
     private IEnumerator MemoryRoute(string key, AssetData asset, AssetCompleteCallBack? callback)
     {
-        if (asset.m_loadedStatus == AssetStatus.Downloading)
-        {
-            Queue(key, callback);
-            yield break;
-        }
-        if (asset.m_loadedStatus != AssetStatus.NotReady) yield break;
-        asset.m_loadedStatus = AssetStatus.Downloading;
+        if (!TakeLoad(key, asset, callback)) yield break;
         byte[]? bytes = null;
         string? file = LocalFile(asset);
         if (file != null)
@@ -260,9 +248,17 @@ public sealed class AssetManager
         if (m_dicCacheLoadingCallBackFunc.Remove(key)) Debug.LogError($"资源 {key} 加载失败, 等待它的请求不会回调");
     }
 
-    private void Queue(string key, AssetCompleteCallBack? callback)
+    // Whether this request is the one to load the asset: while another loads it, the callback waits for that one.
+    private bool TakeLoad(string key, AssetData asset, AssetCompleteCallBack? callback)
     {
-        if (callback != null) _answers.Queue(key, callback);
+        if (asset.m_loadedStatus == AssetStatus.Downloading)
+        {
+            if (callback != null) _answers.Queue(key, callback);
+            return false;
+        }
+        if (asset.m_loadedStatus != AssetStatus.NotReady) return false;
+        asset.m_loadedStatus = AssetStatus.Downloading;
+        return true;
     }
 
     /// <summary>Answer the queued requests of every asset that has become usable.</summary>
