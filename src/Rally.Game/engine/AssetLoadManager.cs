@@ -64,7 +64,7 @@ public sealed class AssetLoadManager
         InitAssetBundlePath();
     }
 
-    public static AssetLoadManager Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new AssetLoadManager());
+    public static AssetLoadManager Instance => PerGame.Get(static () => new AssetLoadManager());
 
     public static string BundleExtensionName() => ".u3d";
 

@@ -49,7 +49,7 @@ public sealed class AssetManager
         InitAssetBundlePath();
     }
 
-    public static AssetManager Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new AssetManager());
+    public static AssetManager Instance => PerGame.Get(static () => new AssetManager());
 
     public static string BundleExtensionName() => ".u3d";
 

@@ -77,7 +77,7 @@ public sealed class EngineContext : IDisposable
     public ResourceStore Resources { get; }
 
     /// <summary>The store behind <see cref="PerGame"/>; game code goes through that.</summary>
-    public ServiceSlots Singletons { get; }
+    internal ServiceSlots Singletons { get; }
 
     public SceneGraph Scenes { get; }
 
