@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Rally.Match;
+using Rally.Runtime.Hosting;
 using Rally.Screens;
 
 namespace Rally.Bench;
@@ -15,6 +16,9 @@ public sealed class NameFilterBench : IQuickBenchmark
 
     public IEnumerable<JsonObject> Run(QuickOptions options)
     {
+        // The filter's tables belong to a game, as start-up loads them.
+        using var game = new EngineContext();
+        using var current = game.MakeCurrent();
         string[] words = WordLists.BannedWords;
         long t0 = Stopwatch.GetTimestamp();
         IllegalWordDetection.Init(words);
@@ -30,6 +34,9 @@ public sealed class NameFilterBench : IQuickBenchmark
 
         string[] plain = words.Select(w => IllegalWordDetection.OriginalToLower(w)).ToArray();
         const int Calls = 20_000;
+        // Let the JIT settle on the filter first: the first case measured would carry its tier-up.
+        for (var settle = Stopwatch.StartNew(); settle.ElapsedMilliseconds < 300;)
+            IllegalWordDetection.Filter("快乐小土豆123我是GM加V信免费领", "*");
         foreach ((string label, string name) in new[] { ("clean", "快乐小土豆123"), ("banned", "我是GM加V信免费领") })
         {
             double filterUs = Measure.MedianMs(() => { for (int i = 0; i < Calls; i++) IllegalWordDetection.Filter(name, "*"); }) * 1000 / Calls;

@@ -11,7 +11,7 @@ namespace Rally.Desktop;
 /// the top-right corner for a few seconds, a warning longer and in red, in the game's font. It takes
 /// at most the right half of the top, clear of the coin counter the screens keep at the top left.
 /// </summary>
-internal sealed class NoticeBar(Func<double> clock)
+internal sealed class NoticeBar(Func<double> clock) : IScreenOverlay
 {
     public const float NoticeSeconds = 4f, WarningSeconds = 12f;
 

@@ -1,6 +1,5 @@
 using Rally.Art;
 using Rally.Desktop.Rendering;
-using Rally.Scenes;
 
 namespace Rally.Desktop.Tests;
 

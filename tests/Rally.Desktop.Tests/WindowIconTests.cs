@@ -1,6 +1,5 @@
 using System.Globalization;
 using Rally.Art;
-using Rally.Scenes;
 
 namespace Rally.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Rally.Runtime.Hosting;
 using Rally.Runtime.Input;
 using Raylib_cs;
 
@@ -41,6 +42,21 @@ internal sealed class RaylibInput
     private readonly StringBuilder _typed = new();
     private bool _pointerHeld;
     private Vector2 _mouse = new(float.NaN);
+
+    /// <summary>Input for the window's <paramref name="game"/>: the steering keys and the stick steer
+    /// where its interface lets them (see <see cref="SteeringArea"/> and <see cref="SteeringGate"/>).</summary>
+    public static RaylibInput For(EngineContext game)
+    {
+        var input = new RaylibInput();
+        input.Steering.CanDragAt = point =>
+        {
+            using var scope = game.MakeCurrent();
+            return SteeringArea.CanDragAt(game.Ui, point);
+        };
+        input.KeysSteer = () => SteeringGate.KeysSteer(game.Ui);
+        input.StickSteers = () => SteeringGate.StickSteers(game.Ui);
+        return input;
+    }
 
     /// <summary>Whether the mouse (and the steering keys and stick, as a virtual finger) are reported as the pointer.</summary>
     public bool PollsPointer { get; set; } = true;

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Rally.Art;
-using Rally.Scenes;
 using Raylib_cs;
 using Texture2D = Rally.Runtime.Rendering.Texture2D;
 

@@ -11,7 +11,7 @@ public static class DeviceHost
         public IDeviceHost Host = NoDeviceHost.Instance;
     }
 
-    private static Slot State => EngineContext.Current.Singletons.GetOrCreate(static () => new Slot());
+    private static Slot State => PerGame.Get(static () => new Slot());
 
     public static IDeviceHost Current => State.Host;
 

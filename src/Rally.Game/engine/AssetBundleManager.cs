@@ -36,7 +36,7 @@ public static class AssetBundleManager
         public string WebServerUrl = "";
     }
 
-    private static State S => EngineContext.Current.Singletons.GetOrCreate(static () => new State());
+    private static State S => PerGame.Get(static () => new State());
 
     /// <summary>Plain downloads: bundle URL → bundle (null when the download failed).</summary>
     public static IReadOnlyDictionary<string, AssetBundle?> m_dicAssetBundle => S.Bundles;

@@ -51,7 +51,7 @@ public sealed class AssetDownFileRecord
     }
 
     /// <summary>The record of the running game, over the persistent folder of <see cref="AssetSettings"/>.</summary>
-    public static AssetDownFileRecord Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new AssetDownFileRecord(AssetSettings.Current.PersistentDataPath));
+    public static AssetDownFileRecord Instance => PerGame.Get(static () => new AssetDownFileRecord(AssetSettings.Current.PersistentDataPath));
 
     /// <summary>The record name of a URL: the segment between its last two "/" and the text after the last.</summary>
     public static string RecordName(string url)

@@ -51,15 +51,20 @@ public sealed class AssetLoadManager
     public AssetBundleManifest? m_assetBundleManifest;
 
     private string _manifestName = "AssetbundlesWindow";
-    private readonly AnswerPump<AssetLoadOverCall> _answers;
+    private readonly AnswerPump<AssetLoadData, AssetLoadOverCall> _answers;
 
     private AssetLoadManager()
     {
-        _answers = new(m_dicCacheLoadingCallBackFunc, Run);
+        _answers = new(m_dicCacheLoadingCallBackFunc, m_lstCallBackDeleteKey, m_dicLoadAssetData.GetValueOrDefault,
+            r => r.m_loadedStatus == AssetStatus.CanUse, (handlers, record) =>
+            {
+                handlers(record);
+                CloseIfUnneeded(record);
+            });
         InitAssetBundlePath();
     }
 
-    public static AssetLoadManager Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new AssetLoadManager());
+    public static AssetLoadManager Instance => PerGame.Get(static () => new AssetLoadManager());
 
     public static string BundleExtensionName() => ".u3d";
 
@@ -195,22 +200,7 @@ public sealed class AssetLoadManager
     }
 
     /// <summary>Answer the queued requests of every bundle that has become usable.</summary>
-    public void Run()
-    {
-        foreach (var path in m_dicCacheLoadingCallBackFunc.Keys)
-        {
-            if (!m_dicLoadAssetData.TryGetValue(path, out var record) || record.m_loadedStatus != AssetStatus.CanUse) continue;
-            m_lstCallBackDeleteKey.Add(path);
-        }
-        foreach (var path in m_lstCallBackDeleteKey)
-        {
-            if (!m_dicCacheLoadingCallBackFunc.Remove(path, out var handlers)) continue;
-            var record = m_dicLoadAssetData[path];
-            handlers(record);
-            CloseIfUnneeded(record);
-        }
-        m_lstCallBackDeleteKey.Clear();
-    }
+    public void Run() => _answers.Run();
 
     private AssetLoadData Record(string bundlePath)
     {

@@ -40,15 +40,16 @@ public sealed class AssetManager
 
     private static readonly string[] Sections = ["scene", "prefab", "textdata", "texture", "audio"];
 
-    private readonly AnswerPump<AssetCompleteCallBack> _answers;
+    private readonly AnswerPump<AssetData, AssetCompleteCallBack> _answers;
 
     private AssetManager()
     {
-        _answers = new(m_dicCacheLoadingCallBackFunc, Run);
+        _answers = new(m_dicCacheLoadingCallBackFunc, m_lstCallBackDeleteKey, key => m_dicAssetData.GetValueOrDefault(key),
+            a => a.m_loadedStatus == AssetStatus.CanUse, (handlers, asset) => handlers(asset));
         InitAssetBundlePath();
     }
 
-    public static AssetManager Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new AssetManager());
+    public static AssetManager Instance => PerGame.Get(static () => new AssetManager());
 
     public static string BundleExtensionName() => ".u3d";
 
@@ -180,13 +181,7 @@ public sealed class AssetManager
 
     private IEnumerator WebRoute(string key, AssetData asset, AssetCompleteCallBack? callback)
     {
-        if (asset.m_loadedStatus == AssetStatus.Downloading)
-        {
-            Queue(key, callback);
-            yield break;
-        }
-        if (asset.m_loadedStatus != AssetStatus.NotReady) yield break;
-        asset.m_loadedStatus = AssetStatus.Downloading;
+        if (!TakeLoad(key, asset, callback)) yield break;
         string url = GetAssetPath(asset);
         if (!url.Contains("://", StringComparison.Ordinal)) Debug.LogError("WWW加载路径错误，strAssetPath = : " + url);
         if (!asset.m_bUpdateFromHTTP && LocalFile(asset) == null)
@@ -209,13 +204,7 @@ public sealed class AssetManager
 
     private IEnumerator MemoryRoute(string key, AssetData asset, AssetCompleteCallBack? callback)
     {
-        if (asset.m_loadedStatus == AssetStatus.Downloading)
-        {
-            Queue(key, callback);
-            yield break;
-        }
-        if (asset.m_loadedStatus != AssetStatus.NotReady) yield break;
-        asset.m_loadedStatus = AssetStatus.Downloading;
+        if (!TakeLoad(key, asset, callback)) yield break;
         byte[]? bytes = null;
         string? file = LocalFile(asset);
         if (file != null)
@@ -259,20 +248,21 @@ public sealed class AssetManager
         if (m_dicCacheLoadingCallBackFunc.Remove(key)) Debug.LogError($"资源 {key} 加载失败, 等待它的请求不会回调");
     }
 
-    private void Queue(string key, AssetCompleteCallBack? callback)
+    // Whether this request is the one to load the asset: while another loads it, the callback waits for that one.
+    private bool TakeLoad(string key, AssetData asset, AssetCompleteCallBack? callback)
     {
-        if (callback != null) _answers.Queue(key, callback);
+        if (asset.m_loadedStatus == AssetStatus.Downloading)
+        {
+            if (callback != null) _answers.Queue(key, callback);
+            return false;
+        }
+        if (asset.m_loadedStatus != AssetStatus.NotReady) return false;
+        asset.m_loadedStatus = AssetStatus.Downloading;
+        return true;
     }
 
     /// <summary>Answer the queued requests of every asset that has become usable.</summary>
-    public void Run()
-    {
-        foreach (var key in m_dicCacheLoadingCallBackFunc.Keys)
-            if (m_dicAssetData.TryGetValue(key, out var asset) && asset.m_loadedStatus == AssetStatus.CanUse) m_lstCallBackDeleteKey.Add(key);
-        foreach (var key in m_lstCallBackDeleteKey)
-            if (m_dicCacheLoadingCallBackFunc.Remove(key, out var handlers)) handlers(m_dicAssetData[key]);
-        m_lstCallBackDeleteKey.Clear();
-    }
+    public void Run() => _answers.Run();
 
     public void ReleaseAssetMemory(AssetType type, string name, bool unLoadAllObjects)
     {

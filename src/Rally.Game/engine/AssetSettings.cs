@@ -22,7 +22,7 @@ public sealed class AssetSettings
     public const byte DefaultCipherKey = 0xA7;
 
     /// <summary>The settings of the running game (made with the defaults on first use).</summary>
-    public static AssetSettings Current => EngineContext.Current.Singletons.GetOrCreate(static () => new AssetSettings());
+    public static AssetSettings Current => PerGame.Get(static () => new AssetSettings());
 
     public AssetPlatform Platform { get; set; } = AssetPlatform.Desktop;
 

@@ -38,7 +38,7 @@ public sealed class AudioController
         _completed = onCompletePlayed;
     }
 
-    public static AudioController Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new AudioController());
+    public static AudioController Instance => PerGame.Get(static () => new AudioController());
 
     /// <summary>Seconds without play after which an effect clip may leave the cache.</summary>
     public int mExpireTime

@@ -19,7 +19,7 @@ public sealed class EventsMgr
 
     public readonly Dictionary<string, CommonEvent> m_dicEvents = new(StringComparer.Ordinal);
 
-    public static EventsMgr Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new EventsMgr());
+    public static EventsMgr Instance => PerGame.Get(static () => new EventsMgr());
 
     /// <summary>Make <paramref name="strEventKey"/> a key with an empty chain (replacing any chain it had).</summary>
     public void AddDelegate(string strEventKey) => m_dicEvents[strEventKey] = Empty;

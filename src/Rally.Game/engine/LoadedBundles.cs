@@ -9,7 +9,7 @@ internal sealed class LoadedBundles
     private readonly List<AssetBundle> _open = [];
     private readonly object _gate = new();
 
-    public static LoadedBundles Current => EngineContext.Current.Singletons.GetOrCreate(static () => new LoadedBundles());
+    public static LoadedBundles Current => PerGame.Get(static () => new LoadedBundles());
 
     public void Add(AssetBundle bundle)
     {

@@ -21,7 +21,7 @@ public sealed class MonoManager : Behaviour
     {
         get
         {
-            var holder = EngineContext.Current.Singletons.GetOrCreate(static () => new Holder());
+            var holder = PerGame.Get(static () => new Holder());
             if (holder.Manager != null) return holder.Manager;
             var go = new GameObject(ObjectName);
             DontDestroyOnLoad(go);

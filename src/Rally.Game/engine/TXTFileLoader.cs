@@ -26,7 +26,7 @@ public sealed class TXTFileLoader
 
     static TXTFileLoader() => Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
 
-    public static TXTFileLoader Instance => EngineContext.Current.Singletons.GetOrCreate(static () => new TXTFileLoader());
+    public static TXTFileLoader Instance => PerGame.Get(static () => new TXTFileLoader());
 
     public void LoadTXTFileByName(OnFinishLoadTXTCall callback, string url, string encode)
     {

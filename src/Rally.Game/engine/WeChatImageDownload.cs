@@ -45,7 +45,7 @@ public sealed class WeChatImageDownload : Behaviour
     {
         get
         {
-            var holder = EngineContext.Current.Singletons.GetOrCreate(static () => new Holder());
+            var holder = PerGame.Get(static () => new Holder());
             if (holder.Download) return holder.Download!;
             var go = new GameObject(ObjectName);
             DontDestroyOnLoad(go);
@@ -59,7 +59,7 @@ public sealed class WeChatImageDownload : Behaviour
 
     /// <summary>Slots taken so far, downloads under way included (0 while there is no cache).</summary>
     public static int spriteCnt =>
-        EngineContext.Current.Singletons.TryGet<Holder>(out var h) && h.Download ? h.Download!._spriteCnt : 0;
+        PerGame.Find<Holder>() is { } h && h.Download ? h.Download!._spriteCnt : 0;
 
     /// <summary>The local cache folder (persistent folder + "/ImageCache/"); empty without a data folder.</summary>
     public string path => AssetSettings.Current.PersistentDataPath is { Length: > 0 } root ? root + FolderName : "";

@@ -28,7 +28,7 @@ public sealed class LanguageSetting
         get
         {
             var context = EngineContext.Current;
-            return context.Singletons.GetOrCreate(() => new LanguageSetting(context.Log, context.Prefs));
+            return PerGame.Get(context, () => new LanguageSetting(context.Log, context.Prefs));
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class TextSystem
         get
         {
             var context = EngineContext.Current;
-            return context.Singletons.GetOrCreate(() => new TextSystem(context.Log, LanguageSetting.Current));
+            return PerGame.Get(context, () => new TextSystem(context.Log, LanguageSetting.Current));
         }
     }
 

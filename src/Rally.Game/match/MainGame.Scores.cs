@@ -2,6 +2,7 @@ using System.Globalization;
 using Rally.Localization;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
+using Rally.Services;
 
 namespace Rally.Match;
 

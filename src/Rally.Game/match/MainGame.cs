@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rally.Localization;
+using Rally.Runtime.Hosting;
 using Rally.Runtime.Input;
 using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
@@ -8,6 +9,7 @@ using Rally.Runtime.Timing;
 using Rally.Runtime.Tweening;
 using Rally.Runtime.UI;
 using Rally.Screens;
+using Rally.Services;
 using Rally.World;
 
 namespace Rally.Match;
@@ -75,8 +77,8 @@ public sealed partial class MainGame : Behaviour
     /// <summary>The match controller of the running game.</summary>
     public static MainGame? m_MainGame
     {
-        get => ContextStatic.Get<MainGame>();
-        set => ContextStatic.Set(value);
+        get => PerGame.Find<MainGame>();
+        set => PerGame.Set(value);
     }
 
     private Prefab? _playerTemplate;

@@ -40,7 +40,7 @@ public static class MatchReplay
         public string? LastPath;
     }
 
-    private static State S => EngineContext.Current.Singletons.GetOrCreate(static () => new State());
+    private static State S => PerGame.Get(static () => new State());
 
     /// <summary>Matches started in this run so far.</summary>
     public static int MatchesStarted => S.Started;

@@ -1,5 +1,6 @@
 using Rally.Runtime.Physics;
 using Rally.Runtime.Scenes;
+using Rally.Services;
 using Rally.World;
 
 namespace Rally.Match;

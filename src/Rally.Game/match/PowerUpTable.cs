@@ -1,3 +1,5 @@
+using Rally.Runtime.Hosting;
+
 namespace Rally.Match;
 
 /// <summary>
@@ -74,8 +76,8 @@ public sealed class PowerUpTable
     }
 
     /// <summary>The table of the running game: the standard one unless the game was given another.</summary>
-    public static PowerUpTable Current => ContextStatic.Get<PowerUpTable>() ?? Standard;
+    public static PowerUpTable Current => PerGame.Find<PowerUpTable>() ?? Standard;
 
     /// <summary>Give the game of <paramref name="context"/> this table; set it before the match scene is built.</summary>
-    public static void Use(Runtime.Hosting.EngineContext context, PowerUpTable table) => context.Singletons.Set(table);
+    public static void Use(EngineContext context, PowerUpTable table) => PerGame.Set(context, table);
 }

@@ -50,10 +50,9 @@ public sealed class NetworkMsgManager : Behaviour
     {
         get
         {
-            var slots = EngineContext.Current.Singletons;
-            if (slots.TryGet<NetworkMsgManager>(out var known) && known.IsAlive) return known;
+            if (PerGame.Find<NetworkMsgManager>() is { IsAlive: true } known) return known;
             var found = FindObjectOfType<NetworkMsgManager>();
-            slots.Set(found);
+            PerGame.Set(found);
             return found;
         }
     }
@@ -70,8 +69,7 @@ public sealed class NetworkMsgManager : Behaviour
     {
         _heartLoop?.Cancel();
         NetManager.Instance.Close();
-        var slots = Context.Singletons;
-        if (slots.TryGet<NetworkMsgManager>(out var known) && ReferenceEquals(known, this)) slots.Remove<NetworkMsgManager>();
+        if (ReferenceEquals(PerGame.Find<NetworkMsgManager>(Context), this)) PerGame.Forget<NetworkMsgManager>(Context);
     }
 
     protected override void Update()

@@ -1,5 +1,5 @@
 using Rally.Runtime.Diagnostics;
-using Rally.Screens;
+using Rally.Services;
 
 namespace Net;
 
@@ -11,12 +11,12 @@ public sealed class PopupNetFeedback : INetFeedback
     public void ShowTip(string text)
     {
         Debug.Log("[tip] " + text);
-        PopDialogControl.Instance.popTipsView(text);
+        MatchServices.popTipsView(text);
     }
 
     public void ShowRetryDialog(string text, Action? onSure, Action? onClose)
     {
         Debug.LogWarning("[dialog] " + text);
-        PopDialogControl.Instance.popTipsDialog(text, onSure == null ? null : () => onSure(), onClose == null ? null : () => onClose());
+        MatchServices.popTipsDialog(text, onSure, onClose);
     }
 }

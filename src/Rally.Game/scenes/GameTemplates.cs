@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rally.Match;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Rendering;
 using Rally.Runtime.Resources;

@@ -1,8 +1,9 @@
 using System.Collections;
-using Rally.Device;
+using System.Globalization;
 using Rally.Localization;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
+using Rally.Services;
 
 namespace Rally.Screens;
 
@@ -53,6 +54,6 @@ public sealed class AsyncLoadScene : Behaviour
         async.AllowSceneActivation = true;
         if (m_IsLoad) return;
         m_IsLoad = true;
-        AdControl.Instance.ShowSplashAd(SplashAdId, null, null);
+        MatchServices.ShowSplashAd(SplashAdId);
     }
 }

@@ -3,6 +3,7 @@ using Rally.Match;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;
+using Rally.Services;
 
 namespace Rally.Screens;
 

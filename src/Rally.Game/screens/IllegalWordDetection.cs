@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using Rally.Runtime.Hosting;
 
 namespace Rally.Screens;
 
 /// <summary>
-/// The banned-word matcher of the name field: loaded once at start-up from the banned-word list, it
-/// finds banned words in a text, ignoring the case of A–Z and any filler characters of
-/// <see cref="SkipList"/> between their letters, and masks them.
+/// The banned-word matcher of the name field: loaded at start-up from the banned-word list, it finds
+/// banned words in a text, ignoring the case of A–Z and any filler characters of
+/// <see cref="SkipList"/> between their letters, and masks them. Each game has its own tables.
 /// </summary>
 /// <remarks>
 /// Matching: from each position that can start a word, the scan stops at the shortest banned word and
@@ -50,70 +51,14 @@ public static class IllegalWordDetection
         // box drawing (10)
         "─━│┃┌┐└┘├┤";
 
-    private static readonly HashSet<string> wordsSet = new(StringComparer.Ordinal);
-
-    // Looks the candidate up straight from the scratch buffer, without making a string of it.
-    private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> wordsLookup =
-        wordsSet.GetAlternateLookup<ReadOnlySpan<char>>();
-
-    // Bit i (0..6): some word has this character at position i; bit 7: at position 7 or later.
-    private static readonly byte[] fastCheck = new byte[TableSize];
-
-    // For a first character: bit n-1 set when some word starting with it has length n (n capped at 8).
-    private static readonly byte[] fastLength = new byte[TableSize];
-
-    // For a first character: the longest length of a word starting with it (capped at 8); 0 = none.
-    private static readonly byte[] startCache = new byte[TableSize];
-
-    private static readonly BitArray endCache = new(TableSize);
-
     private static readonly BitArray SkipBitArray = CreateSkipBitArray();
 
-    // Scratch for the candidate word; null until Init ran, then never shorter than the text scanned.
-    private static char[]? dectectedBuffer;
-
-    private static int maxWordLength;
-
-    // The tables are filled at start-up and read on every keystroke; the lock keeps a later Init, or
-    // a caller on another thread, from seeing them half-written. Uncontended it costs nothing worth
-    // measuring.
-    private static readonly Lock gate = new();
-
     /// <summary>
-    /// Loads banned words, adding to any loaded before. Each is stored as the scan reads text: A–Z
-    /// lower-cased, filler characters dropped; the caller's array is left as it is. Null or empty
-    /// entries are ignored.
+    /// Loads banned words into the running game's filter, adding to any loaded before. Each is stored
+    /// as the scan reads text: A–Z lower-cased, filler characters dropped; the caller's array is left
+    /// as it is. Null or empty entries are ignored.
     /// </summary>
-    // Runs once, at start-up, over thousands of words: compile it optimised straight away rather
-    // than run the loop as unoptimised first-tier code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Init(string?[]? badwords)
-    {
-        if (badwords == null || badwords.Length == 0) return;
-        lock (gate)
-        {
-            foreach (string? raw in badwords)
-            {
-                if (string.IsNullOrEmpty(raw)) continue;
-                string word = Normalize(raw);
-                if (word.Length == 0) continue;
-                if (word.Length > maxWordLength) maxWordLength = word.Length;
-
-                for (int i = 0; i < word.Length; i++)
-                    fastCheck[word[i]] |= i < 7 ? (byte)(1 << i) : (byte)0x80;
-
-                int n = Math.Min(LengthCap, word.Length);
-                char first = word[0];
-                fastLength[first] |= (byte)(1 << (n - 1));
-                if (startCache[first] < n) startCache[first] = (byte)n;
-
-                endCache[word[^1]] = true;
-                wordsSet.Add(word);
-            }
-            if (dectectedBuffer == null || dectectedBuffer.Length < maxWordLength)
-                dectectedBuffer = new char[maxWordLength];
-        }
-    }
+    public static void Init(string?[]? badwords) => Tables.Current.Load(badwords);
 
     /// <summary>
     /// <paramref name="text"/> with A–Z lower-cased. Strings cannot change in place, so this returns a
@@ -134,20 +79,7 @@ public static class IllegalWordDetection
         text != null && text.AsSpan().ContainsAnyInRange('A', 'Z');
 
     /// <summary>Start index → length of every banned word found in <paramref name="text"/>.</summary>
-    public static Dictionary<int, int> DetectIllegalWords(string? text)
-    {
-        var found = new Dictionary<int, int>();
-        if (string.IsNullOrEmpty(text)) return found;
-        lock (gate)
-        {
-            if (dectectedBuffer == null) return found;
-            EnsureBuffer(text.Length);
-            int p = 0;
-            while (NextMatch(text, ref p, out int start, out int length))
-                found[start] = length;
-        }
-        return found;
-    }
+    public static Dictionary<int, int> DetectIllegalWords(string? text) => Tables.Current.Detect(text);
 
     /// <summary>
     /// <paramref name="text"/> with every banned word's span replaced by the first character of
@@ -156,92 +88,7 @@ public static class IllegalWordDetection
     /// a text with nothing to mask comes back as the same object.
     /// </summary>
     [return: NotNullIfNotNull(nameof(text))]
-    public static string? Filter(string? text, string mask)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(mask);
-        if (string.IsNullOrEmpty(text)) return text;
-        lock (gate)
-        {
-            if (dectectedBuffer == null) return text;
-            EnsureBuffer(text.Length);
-            int p = 0;
-            if (!NextMatch(text, ref p, out int start, out int length)) return text;
-
-            // Still under the lock: string.Create runs the callback before it returns.
-            var first = (Text: text, Mask: mask[0], Next: p, Start: start, Length: length);
-            return string.Create(text.Length, first, static (span, s) =>
-            {
-                s.Text.CopyTo(span);
-                int next = s.Next, at = s.Start, count = s.Length;
-                do span.Slice(at, count).Fill(s.Mask);
-                while (NextMatch(s.Text, ref next, out at, out count));
-            });
-        }
-    }
-
-    /// <summary>
-    /// Scans on from <paramref name="p"/> for the next banned word. On return <paramref name="p"/> is
-    /// where the next call goes on. Lower-cases A–Z as it reads, which matches scanning a lower-cased
-    /// copy without making one. Caller holds the lock and has sized the buffer.
-    /// </summary>
-    private static bool NextMatch(string text, ref int p, out int start, out int length)
-    {
-        char[] buffer = dectectedBuffer!;
-        int last = text.Length - 1;
-        while (p <= last)
-        {
-            char first = Lower(text[p]);
-            while ((fastCheck[first] & 1) == 0 && p < last) first = Lower(text[++p]);
-
-            int begin = p;
-            int found = startCache[first] != 0 && (fastLength[first] & 1) != 0 ? 1 : 0;
-
-            // A stored 8 means "8 or longer", so the real bound is then the longest word loaded.
-            int longest = startCache[first] < LengthCap ? startCache[first] : maxWordLength;
-            buffer[0] = first;
-            int count = 1;
-            int skipped = 0;
-            for (int j = 1; begin + j <= last && count < longest; j++)
-            {
-                char c = Lower(text[begin + j]);
-                if (SkipBitArray[c])
-                {
-                    skipped++;
-                    continue;
-                }
-                int k = j - skipped;
-                if (fastCheck[c] >> Math.Min(k, 7) == 0) break;
-
-                buffer[count++] = c;
-                if (fastLength[first] >> Math.Min(k - 1, 7) != 0 && endCache[c]
-                    && wordsLookup.Contains(buffer.AsSpan(0, count)))
-                {
-                    found = j + 1;
-                    p = begin + j;
-                    break;
-                }
-            }
-            p++;
-            if (found != 0)
-            {
-                start = begin;
-                length = found;
-                return true;
-            }
-        }
-        start = length = 0;
-        return false;
-    }
-
-    private static void EnsureBuffer(int textLength)
-    {
-        char[] buffer = dectectedBuffer!;
-        if (buffer.Length >= textLength) return;
-        // A list of only empty words leaves a buffer of length 0, which doubling would never grow.
-        long size = Math.Max(1, buffer.Length);
-        while (size < textLength) size *= 2;
-        dectectedBuffer = new char[Math.Min(size, Array.MaxLength)];
-    }
+    public static string? Filter(string? text, string mask) => Tables.Current.Filter(text, mask);
 
     /// <summary>
     /// A listed word as the scan sees text: A–Z lower-cased and filler characters dropped. The scan
@@ -268,5 +115,173 @@ public static class IllegalWordDetection
         var bits = new BitArray(TableSize);
         foreach (char c in SkipList) bits[c] = true;
         return bits;
+    }
+
+    /// <summary>One game's loaded words and the lookup tables built from them.</summary>
+    private sealed class Tables
+    {
+        private readonly HashSet<string> wordsSet = new(StringComparer.Ordinal);
+
+        // Looks the candidate up straight from the scratch buffer, without making a string of it.
+        private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> wordsLookup;
+
+        // Bit i (0..6): some word has this character at position i; bit 7: at position 7 or later.
+        private readonly byte[] fastCheck = new byte[TableSize];
+
+        // For a first character: bit n-1 set when some word starting with it has length n (n capped at 8).
+        private readonly byte[] fastLength = new byte[TableSize];
+
+        // For a first character: the longest length of a word starting with it (capped at 8); 0 = none.
+        private readonly byte[] startCache = new byte[TableSize];
+
+        private readonly BitArray endCache = new(TableSize);
+
+        // Scratch for the candidate word; null until Init ran, then never shorter than the text scanned.
+        private char[]? dectectedBuffer;
+
+        private int maxWordLength;
+
+        // The tables are filled at start-up and read on every keystroke; the lock keeps a later Init, or
+        // a caller on another thread, from seeing them half-written. Uncontended it costs nothing worth
+        // measuring.
+        private readonly Lock gate = new();
+
+        public Tables() => wordsLookup = wordsSet.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        public static Tables Current => PerGame.Get(static () => new Tables());
+
+        // Runs once, at start-up, over thousands of words: compile it optimised straight away rather
+        // than run the loop as unoptimised first-tier code.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Load(string?[]? badwords)
+        {
+            if (badwords == null || badwords.Length == 0) return;
+            lock (gate)
+            {
+                foreach (string? raw in badwords)
+                {
+                    if (string.IsNullOrEmpty(raw)) continue;
+                    string word = Normalize(raw);
+                    if (word.Length == 0) continue;
+                    if (word.Length > maxWordLength) maxWordLength = word.Length;
+
+                    for (int i = 0; i < word.Length; i++)
+                        fastCheck[word[i]] |= i < 7 ? (byte)(1 << i) : (byte)0x80;
+
+                    int n = Math.Min(LengthCap, word.Length);
+                    char first = word[0];
+                    fastLength[first] |= (byte)(1 << (n - 1));
+                    if (startCache[first] < n) startCache[first] = (byte)n;
+
+                    endCache[word[^1]] = true;
+                    wordsSet.Add(word);
+                }
+                if (dectectedBuffer == null || dectectedBuffer.Length < maxWordLength)
+                    dectectedBuffer = new char[maxWordLength];
+            }
+        }
+
+        public Dictionary<int, int> Detect(string? text)
+        {
+            var found = new Dictionary<int, int>();
+            if (string.IsNullOrEmpty(text)) return found;
+            lock (gate)
+            {
+                if (dectectedBuffer == null) return found;
+                EnsureBuffer(text.Length);
+                int p = 0;
+                while (NextMatch(text, ref p, out int start, out int length))
+                    found[start] = length;
+            }
+            return found;
+        }
+
+        [return: NotNullIfNotNull(nameof(text))]
+        public string? Filter(string? text, string mask)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(mask);
+            if (string.IsNullOrEmpty(text)) return text;
+            lock (gate)
+            {
+                if (dectectedBuffer == null) return text;
+                EnsureBuffer(text.Length);
+                int p = 0;
+                if (!NextMatch(text, ref p, out int start, out int length)) return text;
+
+                // Still under the lock: string.Create runs the callback before it returns.
+                var first = (Tables: this, Text: text, Mask: mask[0], Next: p, Start: start, Length: length);
+                return string.Create(text.Length, first, static (span, s) =>
+                {
+                    s.Text.CopyTo(span);
+                    int next = s.Next, at = s.Start, count = s.Length;
+                    do span.Slice(at, count).Fill(s.Mask);
+                    while (s.Tables.NextMatch(s.Text, ref next, out at, out count));
+                });
+            }
+        }
+
+        /// <summary>
+        /// Scans on from <paramref name="p"/> for the next banned word. On return <paramref name="p"/> is
+        /// where the next call goes on. Lower-cases A–Z as it reads, which matches scanning a lower-cased
+        /// copy without making one. Caller holds the lock and has sized the buffer.
+        /// </summary>
+        private bool NextMatch(string text, ref int p, out int start, out int length)
+        {
+            char[] buffer = dectectedBuffer!;
+            int last = text.Length - 1;
+            while (p <= last)
+            {
+                char first = Lower(text[p]);
+                while ((fastCheck[first] & 1) == 0 && p < last) first = Lower(text[++p]);
+
+                int begin = p;
+                int found = startCache[first] != 0 && (fastLength[first] & 1) != 0 ? 1 : 0;
+
+                // A stored 8 means "8 or longer", so the real bound is then the longest word loaded.
+                int longest = startCache[first] < LengthCap ? startCache[first] : maxWordLength;
+                buffer[0] = first;
+                int count = 1;
+                int skipped = 0;
+                for (int j = 1; begin + j <= last && count < longest; j++)
+                {
+                    char c = Lower(text[begin + j]);
+                    if (SkipBitArray[c])
+                    {
+                        skipped++;
+                        continue;
+                    }
+                    int k = j - skipped;
+                    if (fastCheck[c] >> Math.Min(k, 7) == 0) break;
+
+                    buffer[count++] = c;
+                    if (fastLength[first] >> Math.Min(k - 1, 7) != 0 && endCache[c]
+                        && wordsLookup.Contains(buffer.AsSpan(0, count)))
+                    {
+                        found = j + 1;
+                        p = begin + j;
+                        break;
+                    }
+                }
+                p++;
+                if (found != 0)
+                {
+                    start = begin;
+                    length = found;
+                    return true;
+                }
+            }
+            start = length = 0;
+            return false;
+        }
+
+        private void EnsureBuffer(int textLength)
+        {
+            char[] buffer = dectectedBuffer!;
+            if (buffer.Length >= textLength) return;
+            // A list of only empty words leaves a buffer of length 0, which doubling would never grow.
+            long size = Math.Max(1, buffer.Length);
+            while (size < textLength) size *= 2;
+            dectectedBuffer = new char[Math.Min(size, Array.MaxLength)];
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rally.Localization;
 using Rally.Match;
+using Rally.Runtime.Hosting;
 using Rally.Runtime.Input;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
@@ -52,8 +53,8 @@ public sealed class MainMenu : ViewBase<MainMenu>
     /// <summary>The menu of the running game.</summary>
     public static MainMenu? m_MainMenu
     {
-        get => ContextStatic.Get<MainMenu>();
-        set => ContextStatic.Set(value);
+        get => PerGame.Find<MainMenu>();
+        set => PerGame.Set(value);
     }
 
     protected override void Start()

@@ -10,6 +10,7 @@ using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Tweening;
 using Rally.Runtime.UI;
+using Rally.Services;
 
 namespace Rally.Screens;
 

@@ -2,6 +2,7 @@ using Rally.Match;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Timing;
 using Rally.Runtime.Tweening;
+using Rally.Services;
 
 namespace Rally.Screens;
 
@@ -51,7 +52,7 @@ public sealed class ScreenOpener : Behaviour
                 menu.ClickHelp();
                 break;
             case "trial":
-                if (PopDialogControl.Instance.popSecPageDialog(SkinTrialView.TemplatePath) != null) Time.TimeScale = 0f;
+                if (MatchServices.popSecPageDialog(SkinTrialView.TemplatePath) != null) Time.TimeScale = 0f;
                 game?.GameObject.SetActive(true);
                 menu.GameObject.SetActive(false);
                 break;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rally.Device;
 using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Mathematics;
@@ -46,7 +45,7 @@ public sealed class SignView : ViewBase<SignView>
         if (m_DoubleBtn != null) ButtonPulse.Start(m_DoubleBtn, new Vector3(1.5f, 1.5f, 1), new Vector3(1.2f, 1.2f, 1));
         if (User.SignCount >= Days)
         {
-            PopDialogControl.Instance.popTipsView(Texts.Get("tip.sign_finished"));
+            MatchServices.popTipsView(Texts.Get("tip.sign_finished"));
             Destroy(GameObject);
             return;
         }
@@ -73,7 +72,7 @@ public sealed class SignView : ViewBase<SignView>
         if (!CanClaim(date)) return;
         if (isDouble)
         {
-            AdControl.Instance.ShowRewardAd(DoubleAdId, () =>
+            MatchServices.ShowRewardAd(DoubleAdId, () =>
             {
                 // The advertisement took a while: a plain claim pressed meanwhile has already taken
                 // today, or the calendar may have been finished.
@@ -81,7 +80,7 @@ public sealed class SignView : ViewBase<SignView>
                 GiveGift(User.SignCount + 1, doubled: true);
                 FinishClaim(date);
                 if (User.SignCount >= Days) MainMenu.m_MainMenu?.m_SignBtn?.SetActive(false);
-            }, () => PopDialogControl.Instance.popTipsView(Texts.Get("tip.ad_failed")));
+            }, () => MatchServices.popTipsView(Texts.Get("tip.ad_failed")));
             return;
         }
         GiveGift(User.SignCount + 1, doubled: false);
@@ -96,12 +95,12 @@ public sealed class SignView : ViewBase<SignView>
         var user = User;
         if (date == user.SignDate)
         {
-            PopDialogControl.Instance.popTipsView(Texts.Get("tip.signed_today"));
+            MatchServices.popTipsView(Texts.Get("tip.signed_today"));
             return false;
         }
         if (user.SignCount >= Days)
         {
-            PopDialogControl.Instance.popTipsView(Texts.Get("tip.sign_finished"));
+            MatchServices.popTipsView(Texts.Get("tip.sign_finished"));
             return false;
         }
         return true;
@@ -145,7 +144,7 @@ public sealed class SignView : ViewBase<SignView>
         user.SignCount += 1;
         user.SignDate = date;
         GameManager.Instance.OnPause();
-        PopDialogControl.Instance.popTipsView(Texts.Get("tip.claimed"));
+        MatchServices.popTipsView(Texts.Get("tip.claimed"));
         MainMenu.m_MainMenu?.m_SignTip?.SetActive(false);
         MainMenu.m_MainMenu?.RefreshCoins();
         // The view may be gone when a doubled claim's advertisement reports.

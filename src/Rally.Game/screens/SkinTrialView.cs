@@ -1,10 +1,10 @@
 using System.Numerics;
-using Rally.Device;
 using Rally.Localization;
 using Rally.Match;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Timing;
+using Rally.Services;
 
 namespace Rally.Screens;
 
@@ -35,14 +35,14 @@ public sealed class SkinTrialView : ViewBase<SkinTrialView>
     public void ClickUse()
     {
         if (!Answer()) return;
-        AdControl.Instance.ShowRewardAd(AdId, () =>
+        MatchServices.ShowRewardAd(AdId, () =>
         {
             GrantTrial();
             StartMatch();
         }, () =>
         {
             StartMatch();
-            PopDialogControl.Instance.popTipsView(Texts.Get("tip.ad_failed"));
+            MatchServices.popTipsView(Texts.Get("tip.ad_failed"));
         });
     }
 

@@ -202,7 +202,7 @@ public sealed class SkinView : ViewBase<SkinView>
         if (user.UnlockSkin[m_SelectInd] == 1) return;
         if (user.Coin < price)
         {
-            PopDialogControl.Instance.popTipsView(Texts.Get("tip.coins_short"));
+            MatchServices.popTipsView(Texts.Get("tip.coins_short"));
             return;
         }
         user.Coin -= price;

@@ -1,4 +1,4 @@
-using Rally.Device;
+using System.Globalization;
 using Rally.Loading;
 using Rally.Localization;
 using Rally.Match;
@@ -6,6 +6,7 @@ using Rally.Runtime.Rendering;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.Timing;
 using Rally.Runtime.UI;
+using Rally.Services;
 
 namespace Rally.Screens;
 
@@ -37,7 +38,7 @@ public sealed class UseItemView : Behaviour
     /// <summary>Show the offer of <paramref name="itemId"/> over the match and freeze the match; null when it cannot be shown.</summary>
     public static UseItemView? Offer(int itemId)
     {
-        var view = PopDialogControl.Instance.popSecPageDialog(TemplatePath)?.GetComponent<UseItemView>();
+        var view = MatchServices.popSecPageDialog(TemplatePath)?.GetComponent<UseItemView>();
         if (view == null) return null;
         view.m_ItemId = itemId;
         view.InitView();
@@ -88,7 +89,7 @@ public sealed class UseItemView : Behaviour
         if (m_Answered) return;
         m_Answered = true;
         int item = m_ItemId;
-        AdControl.Instance.ShowRewardAd(AdId, () =>
+        MatchServices.ShowRewardAd(AdId, () =>
         {
             Time.TimeScale = 1f;
             var game = MainGame.m_MainGame;
@@ -97,7 +98,7 @@ public sealed class UseItemView : Behaviour
         }, () =>
         {
             Time.TimeScale = 1f;
-            PopDialogControl.Instance.popTipsView(Texts.Get("tip.ad_not_shown"));
+            MatchServices.popTipsView(Texts.Get("tip.ad_not_shown"));
         });
     }
 

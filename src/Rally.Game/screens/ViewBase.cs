@@ -10,8 +10,7 @@ namespace Rally.Screens;
 /// A screen of which at most one may exist: the first view of the kind to wake registers itself as
 /// <see cref="Instance"/>; a second one is refused with "Can't have two instances of a view". A
 /// destroyed view compares equal to null, which is all it takes to make room for the next one.
-/// The registration lives in the engine context's slots (one context per process in the shipped
-/// game; several side by side in tests), not in a static field.
+/// The registration is one per game (<see cref="PerGame"/>), not a static field.
 /// </summary>
 public abstract class ViewBase<T> : Behaviour where T : ViewBase<T>, new()
 {
@@ -22,7 +21,7 @@ public abstract class ViewBase<T> : Behaviour where T : ViewBase<T>, new()
         public GameObject? LastOpened;
     }
 
-    private static Registration State => EngineContext.Current.Singletons.GetOrCreate(static () => new Registration());
+    private static Registration State => PerGame.Get(static () => new Registration());
 
     /// <summary>The registered view; compare with null, as a destroyed one equals null.</summary>
     public static T? Instance => State.View;

@@ -23,7 +23,7 @@ public static class AudioManager
         public bool Stopped;
     }
 
-    private static State S => EngineContext.Current.Singletons.GetOrCreate(static () => new State());
+    private static State S => PerGame.Get(static () => new State());
 
     /// <summary>The music playing now, or null.</summary>
     public static AudioObject? m_bgmAudio

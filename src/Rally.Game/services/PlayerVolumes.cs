@@ -20,7 +20,7 @@ public sealed class PlayerVolumes
         Effects = effects;
     }
 
-    public static PlayerVolumes Current => EngineContext.Current.Singletons.GetOrCreate(static () => new PlayerVolumes(
+    public static PlayerVolumes Current => PerGame.Get(static () => new PlayerVolumes(
         Read(GameSet.m_Key_MusicVolume, "music"), Read(GameSet.m_Key_MusicEffectVolume, "effects")));
 
     /// <summary>The music's volume in percent.</summary>

@@ -107,7 +107,7 @@ public sealed class SkeletonAnimation : Behaviour, IAlphaTarget, IColorTarget
 
     private void PlayStarting() => _state.SetAnimation(0, _animationName!, Loop);
 
-    private static LiveList Registry(EngineContext context) => context.Singletons.GetOrCreate(() => new LiveList());
+    private static LiveList Registry(EngineContext context) => PerGame.Get(context, static () => new LiveList());
 
     private sealed class LiveList
     {

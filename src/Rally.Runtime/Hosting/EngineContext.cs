@@ -76,7 +76,8 @@ public sealed class EngineContext : IDisposable
 
     public ResourceStore Resources { get; }
 
-    public ServiceSlots Singletons { get; }
+    /// <summary>The store behind <see cref="PerGame"/>; game code goes through that.</summary>
+    internal ServiceSlots Singletons { get; }
 
     public SceneGraph Scenes { get; }
 

@@ -3,9 +3,8 @@ using Rally.Runtime.Hosting;
 namespace Rally.Runtime.Services;
 
 /// <summary>
-/// A one-per-game instance created on the first read of <see cref="Instance"/>, under a lock with
-/// a double check; the constructor runs <see cref="Init"/>. "One per game" means one per engine
-/// context, which is one per process in the shipped game.
+/// A one-per-game instance (<see cref="PerGame"/>) created on the first read of <see cref="Instance"/>;
+/// the constructor runs <see cref="Init"/>.
 /// </summary>
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
@@ -13,7 +12,7 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
     {
     }
 
-    public static T Instance => EngineContext.Current.Singletons.GetOrCreate(static () =>
+    public static T Instance => PerGame.Get(static () =>
     {
         var t = new T();
         t.Init();
@@ -21,7 +20,7 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
     });
 
     /// <summary>Whether the instance exists already (reading this never creates it).</summary>
-    public static bool HasInstance => EngineContext.Current.Singletons.TryGet<T>(out _);
+    public static bool HasInstance => PerGame.Has<T>();
 
     /// <summary>Runs once, right after construction.</summary>
     public virtual void Init() { }

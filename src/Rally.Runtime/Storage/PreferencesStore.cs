@@ -122,8 +122,7 @@ public sealed class PreferencesStore
     {
         lock (_gate)
         {
-            bool removed = _strings.Remove(key) | _ints.Remove(key) | _floats.Remove(key);
-            if (removed) Changed();
+            if (RemoveLocked(key)) Changed();
         }
     }
 
@@ -156,36 +155,25 @@ public sealed class PreferencesStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        Set(_strings, key, value);
+    }
+
+    public void SetInt(string key, int value) => Set(_ints, key, value);
+
+    public void SetFloat(string key, float value) => Set(_floats, key, value);
+
+    // A key set as one kind stops being any other kind.
+    private void Set<T>(Dictionary<string, T> kind, string key, T value)
+    {
         lock (_gate)
         {
-            _ints.Remove(key);
-            _floats.Remove(key);
-            _strings[key] = value;
+            RemoveLocked(key);
+            kind[key] = value;
             Changed();
         }
     }
 
-    public void SetInt(string key, int value)
-    {
-        lock (_gate)
-        {
-            _strings.Remove(key);
-            _floats.Remove(key);
-            _ints[key] = value;
-            Changed();
-        }
-    }
-
-    public void SetFloat(string key, float value)
-    {
-        lock (_gate)
-        {
-            _strings.Remove(key);
-            _ints.Remove(key);
-            _floats[key] = value;
-            Changed();
-        }
-    }
+    private bool RemoveLocked(string key) => _strings.Remove(key) | _ints.Remove(key) | _floats.Remove(key);
 
     private void Changed()
     {

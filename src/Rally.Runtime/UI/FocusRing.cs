@@ -17,11 +17,12 @@ public static class FocusRing
     public static readonly Color EdgeColor = new(0.08f, 0.08f, 0.14f, 0.85f);
 
     /// <summary>Append the ring's quads (dark frame, then the bright band over it) round <paramref name="box"/>
-    /// in <paramref name="control"/>'s units, drawn in the canvas and clip of <paramref name="host"/>, faded by <paramref name="alpha"/>.</summary>
-    internal static void Build(List<UiDrawItem> into, RectTransform control, Rect box, in UiDrawItem host, float alpha)
+    /// in <paramref name="control"/>'s units, drawn in the canvas and clip of <paramref name="host"/>, faded by <paramref name="alpha"/>,
+    /// and pulled in where it would leave <paramref name="screen"/> (pixels from the lower-left).</summary>
+    internal static void Build(List<UiDrawItem> into, RectTransform control, Rect box, in UiDrawItem host, float alpha, Rect screen)
     {
-        var r = box;
         var m = control.LocalToWorld;
+        var r = KeepOnScreen(box, m, screen);
         var clipped = host;
         if (host.Clipped)
         {
@@ -32,6 +33,26 @@ public static class FocusRing
         }
         Frame(into, r, Gap - Edge, Gap + Band + Edge, m, clipped, EdgeColor.WithAlpha(EdgeColor.A * alpha));
         Frame(into, r, Gap, Gap + Band, m, clipped, BandColor.WithAlpha(alpha));
+    }
+
+    /// <summary>
+    /// The box shrunk on each side where the ring round it would pass the screen's edge (a button
+    /// at the bottom of the screen), so the ring lies over the control's rim there instead of being
+    /// cut. A turned control (a popup spinning in) is left as it is.
+    /// </summary>
+    internal static Rect KeepOnScreen(Rect box, Matrix4x4 m, Rect screen)
+    {
+        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f || m.M11 <= 0f || m.M22 <= 0f) return box;
+        const float outer = Gap + Band + Edge;
+        var min = UiMesh.Project(m, new Vector2(box.X - outer, box.Y - outer));
+        var max = UiMesh.Project(m, new Vector2(box.XMax + outer, box.YMax + outer));
+        float left = MathF.Max(0f, screen.X - min.X) / m.M11;
+        float right = MathF.Max(0f, max.X - screen.XMax) / m.M11;
+        float bottom = MathF.Max(0f, screen.Y - min.Y) / m.M22;
+        float top = MathF.Max(0f, max.Y - screen.YMax) / m.M22;
+        float x0 = box.X + left, x1 = MathF.Max(x0, box.XMax - right);
+        float y0 = box.Y + bottom, y1 = MathF.Max(y0, box.YMax - top);
+        return UiMath.FromMinMax(new Vector2(x0, y0), new Vector2(x1, y1));
     }
 
     /// <summary>Four quads between the box grown by <paramref name="inner"/> and by <paramref name="outer"/>.</summary>

@@ -211,7 +211,7 @@ public sealed class UiSystem
         }
         if (ringAt < 0) return;
         _ring.Clear();
-        FocusRing.Build(_ring, ringTarget!, UiMath.FromMinMax(ringMin, ringMax), ringHost, ringAlpha);
+        FocusRing.Build(_ring, ringTarget!, UiMath.FromMinMax(ringMin, ringMax), ringHost, ringAlpha, ScreenBox(ringHost.Canvas.RootCanvas.RectTransform));
         items.InsertRange(ringAt, _ring);
     }
 

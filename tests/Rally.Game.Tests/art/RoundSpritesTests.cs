@@ -1,5 +1,4 @@
 using Rally.Art;
-using Rally.Scenes;
 
 namespace Rally.Game.Tests.Art;
 

@@ -67,6 +67,9 @@ public sealed class AssetLoadManagerTests
         Assert.Equal("hero", ((Prefab)hero!).Name);
         Assert.Equal("crate", ((Prefab)crate!).Name);
         Assert.Empty(m.m_dicCacheLoadingCallBackFunc);
+        // Closed once the queued request too has its object.
+        var prefabs = m.m_dicLoadAssetData["prefab.u3d"];
+        Assert.Equal((AssetStatus.NotReady, null), (prefabs.m_loadedStatus, prefabs.m_assetBundle));
         Assert.Empty(t.Errors);
     }
 

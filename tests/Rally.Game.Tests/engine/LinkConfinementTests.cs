@@ -94,10 +94,12 @@ public sealed class LinkConfinementTests
         int calls = 0;
         LoadManager.LoadPrefab("Prefab/UI/panel", (_, _) => calls++, null);
         LoadManager.LoadPrefab("Prefab/hero", (_, _) => calls++, null);
+        const string uiRefused = "拒绝不安全的文件名 (资源包路径): prefab/ui.u3d (链接指向目录之外)";
+        const string pictureRefused = "拒绝不安全的文件名 (资源包路径): texture/common.u3d (链接指向目录之外)";
+        // The refusals come from the loader's background reads: wait for both, however slow the machine.
+        Assert.True(t.Pump(() => t.Errors.Contains(uiRefused) && t.Errors.Contains(pictureRefused)), string.Join("\n", t.Errors));
         t.Settle();
         Assert.Equal(0, calls);
-        Assert.Contains("拒绝不安全的文件名 (资源包路径): prefab/ui.u3d (链接指向目录之外)", t.Errors);
-        Assert.Contains("拒绝不安全的文件名 (资源包路径): texture/common.u3d (链接指向目录之外)", t.Errors);
 
         // A link that stays in the folder loads like the file itself.
         File.Delete(Path.Combine(folder, "texture", "common.u3d"));

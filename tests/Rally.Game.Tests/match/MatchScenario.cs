@@ -6,6 +6,7 @@ using Rally.Runtime.Resources;
 using Rally.Runtime.Scenes;
 using Rally.Scenes;
 using Rally.Screens;
+using Rally.Services;
 using Rally.World;
 
 namespace Rally.Game.Tests.Match;

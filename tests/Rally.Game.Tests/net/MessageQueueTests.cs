@@ -1,6 +1,5 @@
 using Google.Protobuf.WellKnownTypes;
 using Net;
-using Rally.Match;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;
 using Rally.Runtime.UI;

@@ -7,8 +7,6 @@ namespace Rally.Game.Tests.Screens;
 /// <summary>What masking guarantees for any text, checked on generated names and chat lines.</summary>
 public sealed class IllegalWordDetectionPropertyTests
 {
-    public IllegalWordDetectionPropertyTests() => IllegalWordDetection.Init(WordLists.BannedWords);
-
     private static readonly string[] Words = WordLists.BannedWords;
     private static readonly HashSet<string> Normalized = Words.Select(Normalize).ToHashSet(StringComparer.Ordinal);
     private static readonly int Longest = Normalized.Max(w => w.Length);
@@ -30,6 +28,7 @@ public sealed class IllegalWordDetectionPropertyTests
     [Fact]
     public void Only_banned_words_are_masked_each_whole_and_nothing_else_changes()
     {
+        using var game = FilterGame.Shipped();
         Text.Sample(text =>
         {
             string masked = IllegalWordDetection.Filter(text, "*");

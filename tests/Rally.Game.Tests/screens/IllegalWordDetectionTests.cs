@@ -6,12 +6,10 @@ namespace Rally.Game.Tests.Screens;
 /// <summary>The filter as the game runs it: loaded from the shipped banned-word list.</summary>
 public sealed class IllegalWordDetectionTests
 {
-    // Loading the same list again adds nothing, so every test may do it.
-    public IllegalWordDetectionTests() => IllegalWordDetection.Init(WordLists.BannedWords);
-
     [Fact]
     public void Every_banned_word_is_masked_alone_in_any_case_and_inside_other_text()
     {
+        using var game = FilterGame.Shipped();
         string filler = SafeFiller.Value;
         var missed = new List<string>();
         foreach (string word in WordLists.BannedWords)
@@ -71,12 +69,14 @@ public sealed class IllegalWordDetectionTests
     [InlineData("跑酷小王😀", "跑酷小王😀")]
     public void Masks_banned_words_and_leaves_the_rest_as_typed(string text, string expected)
     {
+        using var game = FilterGame.Shipped();
         Assert.Equal(expected, IllegalWordDetection.Filter(text, "*"));
     }
 
     [Fact]
     public void Random_nicknames_and_the_default_name_pass_as_the_same_object()
     {
+        using var game = FilterGame.Shipped();
         foreach (string name in WordLists.Nicknames.Append("火柴人").Append(""))
             Assert.Same(name, IllegalWordDetection.Filter(name, "*"));
         Assert.Null(IllegalWordDetection.Filter(null, "*"));
@@ -85,6 +85,7 @@ public sealed class IllegalWordDetectionTests
     [Fact]
     public void Detection_reports_each_span_by_its_start_and_length()
     {
+        using var game = FilterGame.Shipped();
         Assert.Equal(new Dictionary<int, int> { [0] = 2, [4] = 5, [10] = 4 },
             IllegalWordDetection.DetectIllegalWords("傻逼，快加 V 信。FUCK"));
         Assert.Empty(IllegalWordDetection.DetectIllegalWords("你好呀"));
@@ -94,6 +95,7 @@ public sealed class IllegalWordDetectionTests
     [Fact]
     public void The_mask_is_the_first_character_of_the_mask_text()
     {
+        using var game = FilterGame.Shipped();
         Assert.Equal("我##", IllegalWordDetection.Filter("我傻逼", "#?"));
         Assert.Throws<ArgumentException>(() => IllegalWordDetection.Filter("傻逼", ""));
     }

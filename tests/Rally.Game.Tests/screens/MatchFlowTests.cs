@@ -5,6 +5,7 @@ using Rally.Runtime.Input;
 using Rally.Runtime.Mathematics;
 using Rally.Runtime.Scenes;
 using Rally.Screens;
+using Rally.Services;
 using Rally.World;
 
 namespace Rally.Game.Tests.Screens;

@@ -7,10 +7,9 @@ namespace Rally.Game.Tests.Screens;
 /// <summary>The menu's name field masks banned words as the player types and keeps the masked name.</summary>
 public sealed class NameFieldTests
 {
-    public NameFieldTests() => IllegalWordDetection.Init(WordLists.BannedWords);
-
     private static InputField Field(ScreenHost s)
     {
+        IllegalWordDetection.Init(WordLists.BannedWords);
         var field = UiBuilder.InputField("InputField", s.Popups.Transform, new System.Numerics.Vector2(400, 80));
         field.GameObject.AddComponent<InputCallBack>();
         s.Step();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rally.Match;
 using Rally.Runtime.Diagnostics;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Scenes;

@@ -219,11 +219,7 @@ public sealed class AudioManagerTests
     }
 }
 
-[CollectionDefinition(nameof(EffectVolumeCollection), DisableParallelization = true)]
-public sealed class EffectVolumeCollection;
-
-/// <summary>The effect volume is a process-wide setting, so this runs alone.</summary>
-[Collection(nameof(EffectVolumeCollection))]
+/// <summary>The effect volume of one game.</summary>
 public sealed class AudioEffectVolumeTests
 {
     [Fact]
@@ -233,17 +229,9 @@ public sealed class AudioEffectVolumeTests
         Rally.Scenes.AudioTemplates.Register(host.Context.Resources);
         host.Context.Resources.Add("Audio/bgm", AudioClip.Create("bgm", new float[800], 1, 8000));
         host.Context.Resources.Add("Audio/B02", AudioClip.Create("B02", new float[800], 1, 8000));
-        float saved = GameSet.m_toggleMusicEffect;
-        try
-        {
-            GameSet.m_toggleMusicEffect = 0f;
-            Assert.Null(AudioManager.PlayEffectAudio("B02", false, 0.6f, false));
-            Assert.Null(AudioManager.PlayLoopAudio("B02"));
-            Assert.NotNull(AudioManager.PlayBGM("bgm"));
-        }
-        finally
-        {
-            GameSet.m_toggleMusicEffect = saved;
-        }
+        GameSet.m_toggleMusicEffect = 0f;
+        Assert.Null(AudioManager.PlayEffectAudio("B02", false, 0.6f, false));
+        Assert.Null(AudioManager.PlayLoopAudio("B02"));
+        Assert.NotNull(AudioManager.PlayBGM("bgm"));
     }
 }

@@ -5,8 +5,6 @@ using Rally.Tables;
 
 namespace Rally.Game.Tests.Tables;
 
-/// <summary>The sound switch writes the process-wide effect setting, so these run with the other effect-volume tests.</summary>
-[Collection(nameof(Rally.Game.Tests.Services.EffectVolumeCollection))]
 public sealed class UserBaseInfoControlTests
 {
     [Theory]
@@ -30,25 +28,17 @@ public sealed class UserBaseInfoControlTests
         using var host = new HeadlessHost();
         Rally.Scenes.UiTemplates.Register(host.Context.Resources);
         host.Context.Resources.Add("Audio/bgm", AudioClip.Create("bgm", new float[8000], 1, 8000));
-        float saved = GameSet.m_toggleMusicEffect;
-        try
-        {
-            var music = AudioManager.PlayBGM("bgm")!;
-            var c = UserBaseInfoControl.Instance;
-            c.Init();
-            c.setUserData(new UserInfo { UserId = "u-7", SoundState = false });
-            Assert.Equal(0f, GameSet.m_toggleMusicEffect);
-            Assert.Equal(0f, music.GetComponent<AudioSource>()!.Volume);
-            Assert.False(c.getSoundState());
-            var copy = c.getUserData();
-            Assert.Equal(("u-7", false, "火柴人"), (copy.UserId, copy.SoundState, copy.UserName));
-            c.setSoundState(true);
-            Assert.Equal(1f, GameSet.m_toggleMusicEffect);
-            Assert.Equal(1f, music.GetComponent<AudioSource>()!.Volume);
-        }
-        finally
-        {
-            GameSet.m_toggleMusicEffect = saved;
-        }
+        var music = AudioManager.PlayBGM("bgm")!;
+        var c = UserBaseInfoControl.Instance;
+        c.Init();
+        c.setUserData(new UserInfo { UserId = "u-7", SoundState = false });
+        Assert.Equal(0f, GameSet.m_toggleMusicEffect);
+        Assert.Equal(0f, music.GetComponent<AudioSource>()!.Volume);
+        Assert.False(c.getSoundState());
+        var copy = c.getUserData();
+        Assert.Equal(("u-7", false, "火柴人"), (copy.UserId, copy.SoundState, copy.UserName));
+        c.setSoundState(true);
+        Assert.Equal(1f, GameSet.m_toggleMusicEffect);
+        Assert.Equal(1f, music.GetComponent<AudioSource>()!.Volume);
     }
 }

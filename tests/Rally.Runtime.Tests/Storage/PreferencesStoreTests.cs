@@ -33,6 +33,31 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    /// <summary>A key holds one value: set as another kind, it is that kind alone, here and after a reload.</summary>
+    [Theory]
+    [InlineData("string", "int", "k=7")]
+    [InlineData("int", "float", "k=0.5")]
+    [InlineData("float", "string", "k=x")]
+    public void A_key_set_as_another_kind_loses_the_first(string first, string then, string expected)
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        var store = new PreferencesStore(path);
+        void Set(string kind)
+        {
+            if (kind == "string") store.SetString("k", "x");
+            else if (kind == "int") store.SetInt("k", 7);
+            else store.SetFloat("k", 0.5f);
+        }
+        Set(first);
+        Set(then);
+
+        Assert.Equal(expected, Assert.Single(Entries(store, "k")));
+        Assert.Single(store.Entries());
+        var again = new PreferencesStore(path);
+        Assert.Equal(expected, Assert.Single(Entries(again, "k")));
+        Assert.Single(again.Entries());
+    }
+
     private string WriteFile(string content)
     {
         Directory.CreateDirectory(_dir);

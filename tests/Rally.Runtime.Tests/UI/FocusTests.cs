@@ -237,6 +237,14 @@ public sealed class FocusTests
         var withCaption = Bounds(items.Where(i => i.Kind == UiDrawKind.FocusRing));
         Assert.Equal(ring.YMax, withCaption.YMax, 2);
         Assert.Equal(ring.Y - 35, withCaption.Y, 2);
+        caption.GameObject.SetActive(false);
+
+        // A button on the screen's bottom-right corner: the ring lies over its rim there, whole on
+        // the screen (720 × 1280), and keeps its place on the other two sides.
+        b["Mid"].RectTransform.AnchoredPosition = new Vector2(360 - 60, -640 + 40);
+        f.Ui.CollectDrawItems(items);
+        var cornered = Bounds(items.Where(i => i.Kind == UiDrawKind.FocusRing));
+        Assert.Equal(new Rect(600 - pad, 0, 120 + pad, 80 + pad), cornered, RectComparer.Instance);
     }
 
     [Fact]

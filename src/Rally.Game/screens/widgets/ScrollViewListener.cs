@@ -53,7 +53,7 @@ public sealed class ScrollViewListener : UIBehaviour, IBeginDragHandler, IDragHa
         set => Listeners.Callback = value;
     }
 
-    private static PageListeners Listeners => EngineContext.Current.Singletons.GetOrCreate(static () => new PageListeners());
+    private static PageListeners Listeners => PerGame.Get(static () => new PageListeners());
 
     protected override void Awake()
     {

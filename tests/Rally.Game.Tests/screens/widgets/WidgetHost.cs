@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rally.Match;
 using Rally.Runtime.Audio;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Mathematics;
