@@ -40,9 +40,9 @@ public sealed class BroadPhaseTests
                 {
                     case 0:
                     case 1:
-                        var spec = BodySpec.Random(random);
-                        a.Add(spec);
-                        b.Add(spec);
+                        var plan = BodyPlan.Random(random);
+                        a.Add(plan);
+                        b.Add(plan);
                         break;
                     case 2 when a.Bodies.Count > 0:
                         var (c, m, g) = Filter(random);
@@ -91,9 +91,9 @@ public sealed class BroadPhaseTests
         _ => ((Category)(1 << random.Next(1, 5)), Category.All, (short)random.Next(-2, 3)),
     };
 
-    private sealed record BodySpec(BodyType Type, AVector2 At, float Radius, bool Box, bool Second, bool Sensor, (Category, Category, short) Filter, AVector2 Velocity)
+    private sealed record BodyPlan(BodyType Type, AVector2 At, float Radius, bool Box, bool Second, bool Sensor, (Category, Category, short) Filter, AVector2 Velocity)
     {
-        public static BodySpec Random(Random r) => new(
+        public static BodyPlan Random(Random r) => new(
             r.Next(4) == 0 ? BodyType.Static : BodyType.Dynamic,
             new AVector2(r.NextSingle() * 40f, r.NextSingle() * 40f),
             0.2f + r.NextSingle() * 1.5f,
@@ -113,30 +113,30 @@ public sealed class BroadPhaseTests
 
         public List<Body> Bodies { get; } = [];
 
-        public void Add(BodySpec spec)
+        public void Add(BodyPlan plan)
         {
-            var body = World.CreateBody(spec.At, 0f, spec.Type);
+            var body = World.CreateBody(plan.At, 0f, plan.Type);
             body.FixedRotation = true;
             body.SleepingAllowed = false;
-            addingStatic(spec.Type == BodyType.Static);
+            addingStatic(plan.Type == BodyType.Static);
             try
             {
-                Make(spec.Box ? body.CreateRectangle(spec.Radius * 2f, spec.Radius, 1f, AVector2.Zero) : body.CreateCircle(spec.Radius, 1f), spec);
-                if (spec.Second) Make(body.CreateCircle(spec.Radius * 2f, 1f, new AVector2(spec.Radius, 0f)), spec with { Sensor = true });
+                Make(plan.Box ? body.CreateRectangle(plan.Radius * 2f, plan.Radius, 1f, AVector2.Zero) : body.CreateCircle(plan.Radius, 1f), plan);
+                if (plan.Second) Make(body.CreateCircle(plan.Radius * 2f, 1f, new AVector2(plan.Radius, 0f)), plan with { Sensor = true });
             }
             finally
             {
                 addingStatic(false);
             }
-            if (spec.Type == BodyType.Dynamic) body.LinearVelocity = spec.Velocity;
+            if (plan.Type == BodyType.Dynamic) body.LinearVelocity = plan.Velocity;
             Bodies.Add(body);
         }
 
-        private void Make(Fixture fixture, BodySpec spec)
+        private void Make(Fixture fixture, BodyPlan plan)
         {
             fixture.Tag = _tags++;
-            fixture.IsSensor = spec.Sensor;
-            (fixture.CollisionCategories, fixture.CollidesWith, fixture.CollisionGroup) = spec.Filter;
+            fixture.IsSensor = plan.Sensor;
+            (fixture.CollisionCategories, fixture.CollidesWith, fixture.CollisionGroup) = plan.Filter;
         }
 
         public void Refilter(int index, Category categories, Category collidesWith, short group)
