@@ -44,6 +44,8 @@ internal sealed class NoticeBar(Func<double> clock) : IScreenOverlay
     /// <summary>Rasterise what the notices need; called before the font's atlases are committed for the frame.</summary>
     public void Prepare(TextFont font, int width, int height)
     {
+        // Most frames have no notice: no sweep (and no delegate made for it) then.
+        if (_notices.Count == 0) return;
         _notices.RemoveAll(n => n.Until <= clock());
         float size = SizeFor(width, height);
         foreach (var (text, _, _) in _notices) font.Prepare(text, size);
