@@ -64,9 +64,9 @@ public sealed partial class ColdStartBenchmark : IQuickBenchmark
                     ["bench"] = Name,
                     ["build"] = Path.GetFileName(Path.TrimEndingDirectorySeparator(build)),
                     ["settings"] = name,
-                    ["firstFrameSeconds"] = s.FirstFrame.Count > 0 ? Measure.Round(Median(s.FirstFrame), 2) : null,
-                    ["firstMatchSpeedup"] = Measure.Round(Median(s.FirstMatch), 1),
-                    ["secondMatchSpeedup"] = Measure.Round(Median(s.SecondMatch), 1),
+                    ["firstFrameSeconds"] = s.FirstFrame.Count > 0 ? Measure.Round(Measure.Median(s.FirstFrame), 2) : null,
+                    ["firstMatchSpeedup"] = Measure.Round(Measure.Median(s.FirstMatch), 1),
+                    ["secondMatchSpeedup"] = Measure.Round(Measure.Median(s.SecondMatch), 1),
                     ["runs"] = rounds,
                 };
             }
@@ -76,8 +76,8 @@ public sealed partial class ColdStartBenchmark : IQuickBenchmark
             ["bench"] = Name,
             ["figure"] = "summary",
             ["build"] = Path.GetFileName(Path.TrimEndingDirectorySeparator(builds[0])),
-            ["firstFrameSeconds"] = asPublished[0].FirstFrame.Count > 0 ? Measure.Round(Median(asPublished[0].FirstFrame), 2) : null,
-            ["firstMatchSpeedup"] = Measure.Round(Median(asPublished[0].FirstMatch), 1),
+            ["firstFrameSeconds"] = asPublished[0].FirstFrame.Count > 0 ? Measure.Round(Measure.Median(asPublished[0].FirstFrame), 2) : null,
+            ["firstMatchSpeedup"] = Measure.Round(Measure.Median(asPublished[0].FirstMatch), 1),
             ["virtualDisplay"] = xvfb != null,
         };
     }
@@ -146,12 +146,6 @@ public sealed partial class ColdStartBenchmark : IQuickBenchmark
         }
         if (p.ExitCode != 0) throw new InvalidOperationException($"{program} exited with {p.ExitCode}: {stderr.Result}");
         return stdout;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static string? FindOnPath(string name) =>

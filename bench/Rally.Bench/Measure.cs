@@ -20,6 +20,13 @@ public static class Measure
         return samples[runs / 2];
     }
 
+    /// <summary>The middle of <paramref name="values"/> (of an even count, the mean of the two middle ones).</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
     /// <summary>The smallest object a 64-bit runtime allocates (header, type pointer, one field's room):
     /// bytes over this bound the number of objects, which the runtime does not count.</summary>
     public const int SmallestObjectBytes = 24;

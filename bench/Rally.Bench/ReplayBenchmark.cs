@@ -48,7 +48,7 @@ public sealed class ReplayBenchmark : IQuickBenchmark
             replay = bytes!;
             frames = file.FrameCount;
         }
-        double playMs = Median(recorded), replayMs = Median(replayed), plainMs = Median(unrecorded);
+        double playMs = Measure.Median(recorded), replayMs = Measure.Median(replayed), plainMs = Measure.Median(unrecorded);
         yield return new JsonObject
         {
             ["bench"] = Name,
@@ -127,11 +127,5 @@ public sealed class ReplayBenchmark : IQuickBenchmark
             frames++;
         }
         return (recorder.Snapshot().Length, frames, Measure.MedianMs(() => recorder.Snapshot(), runs: 9, warmup: 2));
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 }
