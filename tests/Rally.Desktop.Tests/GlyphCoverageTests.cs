@@ -57,7 +57,7 @@ public sealed partial class GlyphCoverageTests
 
     private static IEnumerable<string> TextsTheGameCanShow()
     {
-        var root = RepositoryRoot();
+        var root = DesktopOptionsTests.RepoRoot();
         foreach (var project in new[] { "src/Rally.Game", "src/Rally.Desktop" })
             foreach (var file in Directory.EnumerateFiles(Path.Combine(root, project), "*.cs", SearchOption.AllDirectories))
             {
@@ -93,13 +93,6 @@ public sealed partial class GlyphCoverageTests
             else if (e is '"' or '\\' or '\'') sb.Append(e);
         }
         return sb.ToString();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Rally.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root (Rally.slnx) is not above the test's folder.");
     }
 
     // A C# string literal on one line (regular, interpolated or verbatim), its text in group 1.
