@@ -16,10 +16,11 @@ internal static class ReplayCommand
     {
         string path = options.ReplayPath!;
         ReplayFile file;
+        int width, height;
         try
         {
             file = ReplayFile.Load(path);
-            ReplayRun.Check(file);
+            (_, _, width, height, _) = ReplayRun.Check(file);
         }
         catch (ReplayFormatException e)
         {
@@ -27,7 +28,7 @@ internal static class ReplayCommand
             return DesktopOptions.ExitUsage;
         }
         NoteOtherMachine(file);
-        return options.Headless ? Headless(file) : Window(options, file);
+        return options.Headless ? Headless(file) : Window(options, file, width, height);
     }
 
     /// <summary>Replays are exact on the machine and runtime that made them; elsewhere they may drift.</summary>
@@ -83,9 +84,9 @@ internal static class ReplayCommand
         return DesktopOptions.ExitOk;
     }
 
-    private static int Window(DesktopOptions options, ReplayFile file)
+    /// <summary>The replay in a window of the screen size it was recorded at (<paramref name="width"/> x <paramref name="height"/>).</summary>
+    private static int Window(DesktopOptions options, ReplayFile file, int width, int height)
     {
-        var (_, _, width, height, _) = ReplayRun.Check(file);
         using var host = DesktopHost.Create(options with { Width = width, Height = height, SizeGiven = true });
         using var watch = CrashReport.Watch(() => host.Context);
         try
