@@ -60,7 +60,7 @@ internal sealed class WindowReplayViewer(DesktopHost host) : IReplayViewer, IWin
     private void Refuse(string reason)
     {
         host.Context.Log.Write(LogLevel.Warning, $"The replay cannot be shown: {reason}");
-        host.Notice("The replay cannot be shown", warning: true);
+        host.Notice(host.TextsForWindow().Get("replay.refused"), warning: true);
     }
 
     private void Resume()
