@@ -40,33 +40,16 @@ public static class SafePaths
     /// (logged with <paramref name="what"/>) when the name, or a link on its way, leads elsewhere.</summary>
     public static string? Combine(string root, string relative, string what)
     {
-        if (!IsPlainRelative(relative))
-        {
-            Refuse(relative, what, "");
-            return null;
-        }
-        string top = Path.GetFullPath(root.Length == 0 ? "." : root);
+        if (!Check(relative, what)) return null;
+        string top = Top(root);
         string full = Path.GetFullPath(Path.Combine(top, relative));
-        if (!IsBelow(top, full))
-        {
-            Refuse(relative, what, "");
-            return null;
-        }
-        if (ResolvesInside(top, full)) return full;
-        Refuse(relative, what, " (链接指向目录之外)");
-        return null;
+        return Within(top, full, relative, what) ? full : null;
     }
 
     /// <summary>Whether the file at <paramref name="fullPath"/>, followed through every link, lies
     /// inside <paramref name="root"/> (itself followed through its links); a refusal is logged.</summary>
-    public static bool Inside(string root, string fullPath, string what)
-    {
-        string top = Path.GetFullPath(root.Length == 0 ? "." : root);
-        string full = Path.GetFullPath(fullPath);
-        if (IsBelow(top, full) && ResolvesInside(top, full)) return true;
-        Refuse(fullPath, what, IsBelow(top, full) ? " (链接指向目录之外)" : "");
-        return false;
-    }
+    public static bool Inside(string root, string fullPath, string what) =>
+        Within(Top(root), Path.GetFullPath(fullPath), fullPath, what);
 
     /// <summary>Where <paramref name="path"/> really is: every symbolic link or junction on the way
     /// replaced by what it points to (".." in a link's target taken from the target's own folder).
@@ -77,6 +60,21 @@ public static class SafePaths
         string start = Path.GetPathRoot(full)!;
         int links = 0;
         return Walk(start, Segments(full[start.Length..]), ref links);
+    }
+
+    private static string Top(string root) => Path.GetFullPath(root.Length == 0 ? "." : root);
+
+    // Below the folder by its text, then by where both really are; a refusal names the path as the caller gave it.
+    private static bool Within(string top, string full, string shown, string what)
+    {
+        if (!IsBelow(top, full))
+        {
+            Refuse(shown, what, "");
+            return false;
+        }
+        if (ResolvesInside(top, full)) return true;
+        Refuse(shown, what, " (链接指向目录之外)");
+        return false;
     }
 
     private static bool ResolvesInside(string top, string full)

@@ -19,11 +19,9 @@ internal sealed class RecordArrayField<T, TN> : ArrayField<T, TN> where T : stru
     private static long SpanOf(int n, int align, int length)
     {
         long o = 0;
-        for (int i = 0; i < n; i++) o = AlignUpLong(o, align) + length;
+        for (int i = 0; i < n; i++) o = RecordCodec.AlignUp(o, align) + length;
         return o;
     }
-
-    private static long AlignUpLong(long o, int a) => a <= 1 ? o : (o + a - 1) / a * a;
 
     protected override bool WriteElements(TN[]? value, int have, int n, Span<byte> dst, ref int offset)
     {

@@ -36,6 +36,10 @@ internal abstract class RecordCodec
     public static int AlignUp(int offset, int alignment) =>
         alignment <= 1 ? offset : (offset + alignment - 1) / alignment * alignment;
 
+    /// <summary>As <see cref="AlignUp(int, int)"/>, for sizes summed before they are known to fit an int.</summary>
+    public static long AlignUp(long offset, int alignment) =>
+        alignment <= 1 ? offset : (offset + alignment - 1) / alignment * alignment;
+
     /// <summary>The pack P of a record type.</summary>
     public static int PackOf(Type type)
     {

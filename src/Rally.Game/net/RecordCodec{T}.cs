@@ -15,13 +15,8 @@ internal sealed class RecordCodec<T> : RecordCodec where T : struct
         _fields = fields;
         Align = AlignOfFirstField(typeof(T));
         long o = 0;
-        foreach (var f in fields)
-        {
-            int a = Math.Min(Pack, f.FieldAlign);
-            if (a > 1) o = (o + a - 1) / a * a;
-            o += f.Size;
-        }
-        if (Pack > 1) o = (o + Pack - 1) / Pack * Pack;
+        foreach (var f in fields) o = AlignUp(o, Math.Min(Pack, f.FieldAlign)) + f.Size;
+        o = AlignUp(o, Pack);
         if (o > int.MaxValue / 2)
         {
             Debug.LogError(" 获取类型的长度错误！！  type.Name:" + typeof(T).Name + "  fieldType.Name:(length " + o + ")");

@@ -26,12 +26,7 @@ public static class PowerUpTemplates
     /// <summary>Register the pick-up item templates of the standard kinds.</summary>
     public static void Register(ResourceStore store)
     {
-        foreach (var (kind, model) in Items)
-        {
-            var k = kind;
-            var m = model;
-            store.AddPrefab(k.ItemTemplate, () => Item(k, m()));
-        }
+        foreach (var (kind, model) in Items) store.AddPrefab(kind.ItemTemplate, () => Item(kind, model()));
     }
 
     /// <summary>A pick-up item of <paramref name="kind"/> around <paramref name="model"/> (named "model": it spins, the trigger stays).</summary>
