@@ -16,8 +16,8 @@ public sealed class NavigationInput
     /// <summary>How far the stick must lean along its stronger axis to count as a direction.</summary>
     public const float StickThreshold = 0.5f;
 
-    /// <summary>Which key gives which command (the gamepad's keys as <see cref="PadButtons"/> reports them).</summary>
-    public static readonly IReadOnlyList<(KeyCode Key, NavigationCommand Command)> Bindings =
+    // An array, not a list interface: it is walked every frame, and a foreach over the interface makes an enumerator each time.
+    private static readonly (KeyCode Key, NavigationCommand Command)[] KeyCommands =
     [
         (KeyCode.UpArrow, NavigationCommand.Up), (KeyCode.W, NavigationCommand.Up), (KeyCode.JoystickDpadUp, NavigationCommand.Up),
         (KeyCode.DownArrow, NavigationCommand.Down), (KeyCode.S, NavigationCommand.Down), (KeyCode.JoystickDpadDown, NavigationCommand.Down),
@@ -27,6 +27,9 @@ public sealed class NavigationInput
         (KeyCode.Return, NavigationCommand.Submit), (KeyCode.Space, NavigationCommand.Submit), (KeyCode.JoystickA, NavigationCommand.Submit),
         (KeyCode.Escape, NavigationCommand.Cancel),
     ];
+
+    /// <summary>Which key gives which command (the gamepad's keys as <see cref="PadButtons"/> reports them).</summary>
+    public static readonly IReadOnlyList<(KeyCode Key, NavigationCommand Command)> Bindings = Array.AsReadOnly(KeyCommands);
 
     private readonly List<NavigationCommand> _commands = [];
     private NavigationCommand _repeating;
@@ -41,7 +44,7 @@ public sealed class NavigationInput
     {
         _commands.Clear();
         bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
-        foreach (var (key, command) in Bindings)
+        foreach (var (key, command) in KeyCommands)
         {
             if (!input.GetKeyDown(key)) continue;
             var c = command == NavigationCommand.Next && shift ? NavigationCommand.Previous : command;
@@ -80,7 +83,7 @@ public sealed class NavigationInput
     public static bool AnyDirectionHeld(InputState input)
     {
         if (input.Stick != System.Numerics.Vector2.Zero) return true;
-        foreach (var (key, command) in Bindings)
+        foreach (var (key, command) in KeyCommands)
             if (IsDirection(command) && input.GetKey(key)) return true;
         return false;
     }
@@ -105,7 +108,7 @@ public sealed class NavigationInput
     private static bool Held(InputState input, NavigationCommand direction)
     {
         if (StickDirection(input.Stick) == direction) return true;
-        foreach (var (key, command) in Bindings)
+        foreach (var (key, command) in KeyCommands)
             if (command == direction && input.GetKey(key)) return true;
         return false;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rally.Runtime.Hosting;
 using Rally.Runtime.Timing;
 
@@ -47,16 +46,7 @@ public sealed class ReplayPlayer : IFrameTap
     internal static MemoryHostSettings HostSettingsOf(ReplaySetup setup)
     {
         var window = new MemoryHostSettings { Fullscreen = setup.Flag(ReplayKeys.HostFullscreen), FrameRateShown = setup.Flag(ReplayKeys.HostFrameRate) };
-        if (setup[ReplayKeys.HostSize] is { } size)
-        {
-            int x = size.IndexOf('x');
-            if (x <= 0
-                || !int.TryParse(size.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                || !int.TryParse(size.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                || w is < 1 or > 1 << 16 || h is < 1 or > 1 << 16)
-                throw new ReplayFormatException($"The replay's '{ReplayKeys.HostSize}' is not a window size.");
-            window.WindowSize = (w, h);
-        }
+        if (setup.Size(ReplayKeys.HostSize) is { } size) window.WindowSize = size;
         return window;
     }
 

@@ -25,7 +25,10 @@ public sealed class ReplayRecorder : IFrameTap
     private int _rawFrames;
     private ReplayFrame _last = FrameCodec.Start;
     private long _lastWall;
-    private Pending? _pending;
+    // One frame's gathering, kept and cleared rather than made anew each frame; marks made between
+    // frames wait in it for the next one.
+    private readonly Pending _frame = new();
+    private bool _inFrame;
     private long? _bootWall;
 
     internal ReplayRecorder(EngineContext context)
@@ -58,22 +61,21 @@ public sealed class ReplayRecorder : IFrameTap
 
     void IFrameTap.BeginFrame(EngineContext context, ref float realDelta)
     {
-        var early = _pending;
-        _pending = new Pending { Step = realDelta, Width = context.Screen.Width, Height = context.Screen.Height };
-        if (early != null) _pending.Marks.AddRange(early.Marks);
+        _frame.Begin(realDelta, context.Screen.Width, context.Screen.Height);
+        _inFrame = true;
     }
 
     void IFrameTap.InputApplied(EngineContext context, List<AppMessage> messages)
     {
-        var p = _pending!;
-        p.Input = context.Input.Capture();
-        p.Messages.AddRange(messages);
+        _frame.Input = context.Input.Capture();
+        _frame.Messages.AddRange(messages);
     }
 
     void IFrameTap.EndFrame(EngineContext context)
     {
-        var f = _pending!.ToFrame();
-        _pending = null;
+        var f = _frame.ToFrame();
+        _inFrame = false;
+        _frame.Marks.Clear();
         FrameCodec.Write(_raw, _last, _lastWall, f);
         Commit(f);
         _rawFrames++;
@@ -96,7 +98,7 @@ public sealed class ReplayRecorder : IFrameTap
     }
 
     /// <summary>Note something the game did (kept with the current frame; outside a frame, with the next).</summary>
-    public void Mark(string kind, string text) => (_pending ??= new Pending { Early = true }).Marks.Add(new ReplayMark(kind, text));
+    public void Mark(string kind, string text) => _frame.Marks.Add(new ReplayMark(kind, text));
 
     /// <summary>A whole replay file of the run so far, the frame in progress included;
     /// <paramref name="describe"/> adds keys to this file's header only (the match it is for).</summary>
@@ -110,9 +112,9 @@ public sealed class ReplayRecorder : IFrameTap
         int mark = _raw.Length;
         try
         {
-            if (_pending is { Early: false } p)
+            if (_inFrame)
             {
-                FrameCodec.Write(_raw, _last, _lastWall, p.ToFrame());
+                FrameCodec.Write(_raw, _last, _lastWall, _frame.ToFrame());
                 frames++;
             }
             if (frames > 0) tail.Add(ReplayChunk.Pack(_raw.Written, frames));
@@ -125,7 +127,7 @@ public sealed class ReplayRecorder : IFrameTap
     }
 
     /// <summary>The frame being recorded, or null between frames (and before the first).</summary>
-    private Pending? InFrame => _pending is { Early: false } p ? p : null;
+    private Pending? InFrame => _inFrame ? _frame : null;
 
     private sealed class Pending
     {
@@ -136,8 +138,16 @@ public sealed class ReplayRecorder : IFrameTap
         public readonly List<AppMessage> Messages = [];
         public readonly List<ReplayMark> Marks = [];
 
-        /// <summary>Opened by a mark between frames: the next frame takes it over.</summary>
-        public bool Early;
+        /// <summary>Start a frame; the marks made since the last one stay (the last one's were cleared at its end).</summary>
+        public void Begin(float step, int width, int height)
+        {
+            Step = step;
+            Width = width;
+            Height = height;
+            Input = InputSnapshot.Empty;
+            Wall = null;
+            Messages.Clear();
+        }
 
         public ReplayFrame ToFrame() => new()
         {
@@ -146,8 +156,9 @@ public sealed class ReplayRecorder : IFrameTap
             ScreenHeight = Height,
             Input = Input,
             WallTicks = Wall,
-            Messages = [.. Messages],
-            Marks = [.. Marks],
+            // ToArray: most frames have neither, and an empty list gives the shared empty array.
+            Messages = Messages.ToArray(),
+            Marks = Marks.ToArray(),
         };
     }
 

@@ -48,6 +48,20 @@ public sealed class ReplaySetup
         return n;
     }
 
+    /// <summary>A size stored as "WIDTHxHEIGHT" under <paramref name="key"/> (each side 1 to 65536), or null when it is absent.</summary>
+    public (int Width, int Height)? Size(string key)
+    {
+        var v = this[key];
+        if (v == null) return null;
+        int x = v.IndexOf('x');
+        if (x > 0
+            && int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 1 and <= 1 << 16 && h is >= 1 and <= 1 << 16)
+            return (w, h);
+        throw new ReplayFormatException($"The replay's '{key}' is not a size ('{Shorten(v)}').");
+    }
+
     public bool Flag(string key)
     {
         var v = this[key];

@@ -207,6 +207,25 @@ public sealed class ReplayRecordingTests
     }
 
     [Fact]
+    public void Marks_between_frames_go_with_the_next_frame_and_a_frame_that_threw_keeps_what_came_after()
+    {
+        using var host = new HeadlessHost(new EngineOptions { FaultAtFrame = 3 });
+        var replays = host.Context.Replays;
+        var recorder = replays.Record();
+        replays.Mark("note", "before the first frame");
+        host.Step();
+        host.Step();
+        replays.Mark("note", "between frames");
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+        replays.Mark("note", "after the fault");
+        var frames = ReplayFile.Parse(recorder.Snapshot()).Frames().ToList();
+        Assert.Equal(3, frames.Count);
+        Assert.Equal(["before the first frame"], frames[0].Marks.Select(m => m.Text));
+        Assert.Empty(frames[1].Marks);
+        Assert.Equal(["between frames", "after the fault"], frames[2].Marks.Select(m => m.Text));
+    }
+
+    [Fact]
     public void A_long_run_is_packed_in_chunks_that_play_back_in_order()
     {
         using var host = new HeadlessHost(new EngineOptions());
