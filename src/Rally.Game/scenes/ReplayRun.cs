@@ -110,23 +110,13 @@ public sealed class ReplayRun : IDisposable
         var plan = BootPlan.From(setup);
         if (!ulong.TryParse(setup[ReplayKeys.Seed], NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
             throw new ReplayFormatException("The replay's seed is missing or not a number.");
-        var (width, height) = Size(setup[ReplayKeys.Screen]);
+        var (width, height) = setup.Size(ReplayKeys.Screen) ?? throw new ReplayFormatException("The replay's screen size is missing.");
         int fault = (int)setup.Number(ReplayKeys.Fault, 0, 0, int.MaxValue);
         int frames = file.FrameCount;
         setup.Number(MatchReplay.MatchKey, 0, 1, int.MaxValue);
         setup.Number(MatchReplay.StartKey, 0, 0, frames);
         setup.Number(MatchReplay.EndKey, 0, 0, frames);
         return (plan, seed, width, height, fault);
-    }
-
-    private static (int, int) Size(string? text)
-    {
-        int x = text?.IndexOf('x') ?? -1;
-        if (x > 0 && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w is > 0 and <= 1 << 16 && h is > 0 and <= 1 << 16)
-            return (w, h);
-        throw new ReplayFormatException($"The replay's screen size is not one ('{text}').");
     }
 
     /// <summary>Play one frame; false when there is none left to play or the replayed game failed.</summary>
